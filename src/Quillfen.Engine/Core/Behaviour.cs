@@ -1,0 +1,150 @@
+using System.Collections;
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Timing;
+
+namespace Quillfen.Engine.Core;
+
+/// <summary>
+/// A component with a lifecycle: created, enabled, started at the beginning of the next engine phase,
+/// ticked once a frame while active and enabled, disabled, destroyed. It also runs timed routines.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+
+    internal bool IsStarted { get; set; }
+    internal bool IsEnabledCalled { get; set; }
+    internal int FrameSlot { get; set; } = -1;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!IsCreated || IsDestroyed) return;
+            if (value && SceneObject.ActiveInHierarchy) CallEnabled();
+            else if (!value && IsEnabledCalled) CallDisabled();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && IsCreated && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    protected virtual void OnCreate()
+    {
+    }
+
+    protected virtual void OnEnabled()
+    {
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    /// <summary>The per-frame step. Only types that override it are ticked.</summary>
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected virtual void OnDisabled()
+    {
+    }
+
+    protected virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!IsActiveAndEnabled && !SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{SceneObject.Name}' is inactive");
+            return Routine.Finished(this);
+        }
+        var routine = new Routine(this, steps, null);
+        (_routines ??= []).Add(routine);
+        World.Routines.Begin(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (_routines == null || _routines.Count == 0) return;
+        // Stop from a copy: a routine that stops may be the one running this call.
+        var running = _routines.ToArray();
+        _routines.Clear();
+        foreach (var routine in running) routine.Stop();
+    }
+
+    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+
+    internal int RunningRoutineCount => _routines?.Count ?? 0;
+
+    internal override void InvokeCreate()
+    {
+        base.InvokeCreate();
+        World.RegisterBehaviour(this);
+        Guard("create", OnCreate);
+    }
+
+    internal override void InvokeActivated()
+    {
+        if (_enabled && !IsEnabledCalled) CallEnabled();
+    }
+
+    internal override void InvokeDeactivated()
+    {
+        if (IsEnabledCalled) CallDisabled();
+        StopAllRoutines();
+    }
+
+    internal override void InvokeDestroyed()
+    {
+        if (IsEnabledCalled) CallDisabled();
+        StopAllRoutines();
+        if (IsCreated) Guard("destroy", OnDestroyed);
+        World.UnregisterBehaviour(this);
+    }
+
+    internal void CallStart()
+    {
+        IsStarted = true;
+        Guard("start", OnStart);
+    }
+
+    private void CallEnabled()
+    {
+        IsEnabledCalled = true;
+        World.QueueStart(this);
+        Guard("enable", OnEnabled);
+    }
+
+    private void CallDisabled()
+    {
+        IsEnabledCalled = false;
+        Guard("disable", OnDisabled);
+    }
+
+    private void Guard(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{GetType().Name} on '{SceneObject.Name}' failed in {step}: {e}");
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillfen.Engine.Core;
+
+public readonly struct LifecycleSuspension(World world) : IDisposable
+{
+    public void Dispose() => world.ResumeLifecycle();
+}

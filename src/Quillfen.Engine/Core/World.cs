@@ -1,0 +1,341 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Platform;
+using Quillfen.Engine.Timing;
+
+namespace Quillfen.Engine.Core;
+
+/// <summary>
+/// Everything one running game owns: its scenes and objects, its time, its routines and the engine
+/// systems. One world is current per thread; objects created without a world join the current one.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    private static readonly ConcurrentDictionary<Type, bool> TicksPerFrame = new();
+
+    private readonly List<Behaviour?> _frameCallbacks = [];
+    private int _frameCallbackHoles;
+    private readonly List<Behaviour> _pendingStarts = [];
+    private readonly List<EngineObject> _pendingDestroys = [];
+    private readonly List<SceneObject> _suspendedRoots = [];
+    private readonly List<IEngineSystem> _systems = [];
+    private int _suspendDepth;
+
+    public World(EnginePlatform platform, string launcherSceneName = "Launcher")
+    {
+        Platform = platform;
+        Time = new GameTime();
+        Routines = new RoutineScheduler(Time);
+        DelayedCalls = new DelayedCalls(Time);
+        Scenes = new SceneRegistry(this, launcherSceneName);
+        AddSystem(new RoutineSystem());
+        AddSystem(new DelayedCallSystem());
+    }
+
+    /// <summary>The world of this thread, or null before a host made one current.</summary>
+    public static World? Current => _current;
+
+    public EnginePlatform Platform { get; }
+
+    public GameTime Time { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public IRandomSource Random => Platform.Random;
+
+    public IClock Clock => Platform.Clock;
+
+    internal bool LifecycleSuspended => _suspendDepth > 0;
+
+    public void MakeCurrent() => _current = this;
+
+    public static void ClearCurrent() => _current = null;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        var index = _systems.FindIndex(s => s.Order > system.Order);
+        if (index < 0) _systems.Add(system);
+        else _systems.Insert(index, system);
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>
+    /// Builds objects without running their lifecycle until the scope ends, so a template's fields are
+    /// all set before any component is created or enabled.
+    /// </summary>
+    public LifecycleSuspension SuspendLifecycle()
+    {
+        _suspendDepth++;
+        return new LifecycleSuspension(this);
+    }
+
+    internal void ResumeLifecycle()
+    {
+        if (--_suspendDepth > 0) return;
+        var roots = _suspendedRoots.ToArray();
+        _suspendedRoots.Clear();
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed) ActivateTree(root);
+        }
+    }
+
+    private static void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.Activate();
+        var children = obj.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) ActivateTree(children[i].SceneObject);
+    }
+
+    /// <summary>The engine phase: starts, per-frame callbacks in creation order, then the systems, then destroys.</summary>
+    public void EngineTick()
+    {
+        RunPendingStarts();
+        var count = _frameCallbacks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = _frameCallbacks[i];
+            if (behaviour == null || !behaviour.IsStarted || behaviour.IsDestroyPending || !behaviour.IsActiveAndEnabled) continue;
+            try
+            {
+                behaviour.OnFrame();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{behaviour.GetType().Name} on '{behaviour.SceneObject.Name}' failed in its frame step: {e}");
+            }
+        }
+        for (var i = 0; i < _systems.Count; i++) _systems[i].Tick(this);
+        RunPendingDestroys();
+        CompactFrameCallbacks();
+    }
+
+    /// <summary>The end-of-frame phase, after the draw.</summary>
+    public void EndOfFrame() => Routines.EndOfFrame();
+
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var trimmed = nameOrPath.TrimStart('/');
+            var slash = trimmed.IndexOf('/');
+            var rootName = slash < 0 ? trimmed : trimmed[..slash];
+            foreach (var scene in Scenes.AllWithPersistent())
+            {
+                foreach (var root in scene.Roots)
+                {
+                    if (root.Name != rootName || root.IsDestroyed) continue;
+                    var found = slash < 0 ? root.Transform : root.Transform.Find(trimmed[(slash + 1)..]);
+                    if (found != null && found.SceneObject.ActiveInHierarchy) return found.SceneObject;
+                }
+            }
+            return null;
+        }
+        foreach (var scene in Scenes.AllWithPersistent())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = FindByName(root.Transform, nameOrPath);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(Transform t, string name)
+    {
+        if (!t.SceneObject.ActiveInHierarchy) return null;
+        if (t.SceneObject.Name == name) return t.SceneObject;
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindByName(children[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All live objects whose name is the given one, active or not (tests and tools).</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var scene in Scenes.AllWithPersistent())
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                foreach (var obj in Walk(root.Transform)) yield return obj;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(Transform t)
+    {
+        yield return t.SceneObject;
+        foreach (var child in t.ChildList.ToArray())
+        {
+            foreach (var obj in Walk(child)) yield return obj;
+        }
+    }
+
+    internal void KeepAcrossSceneLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.OwnerScene == Scenes.Persistent) return;
+        ReleaseRoot(root);
+        AdoptRoot(root, Scenes.Persistent);
+    }
+
+    internal void AdoptRoot(SceneObject root, Scene scene)
+    {
+        root.OwnerScene = scene;
+        scene.AddRoot(root);
+        if (LifecycleSuspended && !_suspendedRoots.Contains(root)) _suspendedRoots.Add(root);
+    }
+
+    internal void ReleaseRoot(SceneObject root)
+    {
+        root.OwnerScene?.RemoveRoot(root);
+        root.OwnerScene = null;
+    }
+
+    internal void RegisterBehaviour(Behaviour behaviour)
+    {
+        if (!TicksPerFrame.GetOrAdd(behaviour.GetType(), OverridesFrameStep)) return;
+        behaviour.FrameSlot = _frameCallbacks.Count;
+        _frameCallbacks.Add(behaviour);
+    }
+
+    internal void UnregisterBehaviour(Behaviour behaviour)
+    {
+        if (behaviour.FrameSlot < 0) return;
+        _frameCallbacks[behaviour.FrameSlot] = null;
+        behaviour.FrameSlot = -1;
+        _frameCallbackHoles++;
+    }
+
+    internal void QueueStart(Behaviour behaviour)
+    {
+        if (!behaviour.IsStarted) _pendingStarts.Add(behaviour);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Objects made during a start are started in the same pass.
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var behaviour = _pendingStarts[i];
+            if (behaviour.IsStarted || behaviour.IsDestroyed || !behaviour.IsActiveAndEnabled) continue;
+            behaviour.CallStart();
+        }
+        _pendingStarts.Clear();
+    }
+
+    private void CompactFrameCallbacks()
+    {
+        if (_frameCallbackHoles < 64 || _frameCallbackHoles * 4 < _frameCallbacks.Count) return;
+        var write = 0;
+        for (var read = 0; read < _frameCallbacks.Count; read++)
+        {
+            var behaviour = _frameCallbacks[read];
+            if (behaviour == null) continue;
+            behaviour.FrameSlot = write;
+            _frameCallbacks[write++] = behaviour;
+        }
+        _frameCallbacks.RemoveRange(write, _frameCallbacks.Count - write);
+        _frameCallbackHoles = 0;
+    }
+
+    private static bool OverridesFrameStep(Type type)
+    {
+        var method = type.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method != null && method.DeclaringType != typeof(Behaviour);
+    }
+
+    internal void DestroyDeferred(EngineObject target)
+    {
+        if (target.IsDestroyed || target.IsDestroyPending) return;
+        target.IsDestroyPending = true;
+        _pendingDestroys.Add(target);
+        if (target is SceneObject obj) MarkPending(obj.Transform);
+    }
+
+    private static void MarkPending(Transform t)
+    {
+        foreach (var component in t.SceneObject.Components) component.IsDestroyPending = true;
+        foreach (var child in t.ChildList) MarkPending(child);
+    }
+
+    private void RunPendingDestroys()
+    {
+        // Index loop: destroying may ask for more destroys.
+        for (var i = 0; i < _pendingDestroys.Count; i++)
+        {
+            switch (_pendingDestroys[i])
+            {
+                case SceneObject obj:
+                    DestroyNow(obj);
+                    break;
+                case Component component:
+                    DestroyNow(component);
+                    break;
+            }
+        }
+        _pendingDestroys.Clear();
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.IsDestroyPending = true;
+        DestroyTree(obj.Transform);
+        var parent = obj.Transform.Parent;
+        if (parent != null) parent.ChildList.Remove(obj.Transform);
+        else ReleaseRoot(obj);
+    }
+
+    private static void DestroyTree(Transform t)
+    {
+        var obj = t.SceneObject;
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--) components[i].InvokeDestroyed();
+        foreach (var child in t.ChildList.ToArray()) DestroyTree(child);
+        foreach (var component in components) component.IsDestroyed = true;
+        obj.IsDestroyed = true;
+    }
+
+    internal void DestroyNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component is Transform)
+        {
+            Log.Error($"The transform of '{component.SceneObject.Name}' cannot be destroyed on its own");
+            component.IsDestroyPending = false;
+            return;
+        }
+        component.InvokeDestroyed();
+        component.IsDestroyed = true;
+        component.SceneObject.RemoveComponent(component);
+    }
+
+    private sealed class RoutineSystem : IEngineSystem
+    {
+        public int Order => EngineSystemOrder.Routines;
+
+        public void Tick(World world) => world.Routines.Tick();
+    }
+
+    private sealed class DelayedCallSystem : IEngineSystem
+    {
+        public int Order => EngineSystemOrder.DelayedCalls;
+
+        public void Tick(World world) => world.DelayedCalls.Tick();
+    }
+}

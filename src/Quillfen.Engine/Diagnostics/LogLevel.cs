@@ -1,0 +1,9 @@
+namespace Quillfen.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

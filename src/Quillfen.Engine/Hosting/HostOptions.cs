@@ -1,0 +1,21 @@
+using System.Numerics;
+using Quillfen.Engine.Platform;
+
+namespace Quillfen.Engine.Hosting;
+
+public sealed class HostOptions
+{
+    /// <summary>The folder that holds Assets/; found next to the executable when not given.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The player data folder; the environment decides when not given.</summary>
+    public string? DataFolder { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    public IRandomSource? Random { get; init; }
+
+    public string DeviceLanguage { get; init; } = "en-US";
+
+    public Vector2 ScreenSize { get; init; } = new(540, 960);
+}

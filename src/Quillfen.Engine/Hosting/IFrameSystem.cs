@@ -1,0 +1,8 @@
+using Quillfen.Engine.Timing;
+
+namespace Quillfen.Engine.Hosting;
+
+public interface IFrameSystem
+{
+    void Update(GameTime time);
+}

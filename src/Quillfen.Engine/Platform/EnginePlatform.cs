@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Quillfen.Engine.Platform;
+
+/// <summary>What the host tells the game about the machine it runs on. Everything here is injectable.</summary>
+public sealed class EnginePlatform
+{
+    public required string ContentRoot { get; init; }
+    public required string DataFolder { get; init; }
+    public IClock Clock { get; set; } = new SystemClock();
+    public IRandomSource Random { get; set; } = new DefaultRandomSource();
+
+    /// <summary>The device language as a culture name such as "en-US" or "zh-Hans".</summary>
+    public string DeviceLanguage { get; set; } = "en-US";
+
+    /// <summary>The screen (window) size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(540, 960);
+
+    public PlatformKind Kind { get; init; } = PlatformKind.Headless;
+
+    /// <summary>Where a link goes: the desktop opens it, the headless host records it.</summary>
+    public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
+}

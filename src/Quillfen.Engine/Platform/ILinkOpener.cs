@@ -1,0 +1,6 @@
+namespace Quillfen.Engine.Platform;
+
+public interface ILinkOpener
+{
+    void Open(string url);
+}

@@ -1,0 +1,8 @@
+namespace Quillfen.Engine.Platform;
+
+public enum PlatformKind
+{
+    Desktop,
+    Headless,
+    Editor,
+}

@@ -1,0 +1,6 @@
+namespace Quillfen.Engine.Platform;
+
+public sealed class SystemClock : IClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}
