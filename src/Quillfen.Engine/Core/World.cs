@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Platform;
+using Quillfen.Engine.Storage;
 using Quillfen.Engine.Timing;
 
 namespace Quillfen.Engine.Core;
@@ -23,6 +24,7 @@ public sealed class World
     private readonly List<SceneObject> _suspendedRoots = [];
     private readonly List<IEngineSystem> _systems = [];
     private int _suspendDepth;
+    private ISaveStore? _save;
 
     public World(EnginePlatform platform, string launcherSceneName = "Launcher")
     {
@@ -47,6 +49,13 @@ public sealed class World
     public DelayedCalls DelayedCalls { get; }
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>The player's save store; the host opens it before the game boots.</summary>
+    public ISaveStore Save
+    {
+        get => _save ?? throw new InvalidOperationException("No save store is open");
+        set => _save = value;
+    }
 
     public IRandomSource Random => Platform.Random;
 

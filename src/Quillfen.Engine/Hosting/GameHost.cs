@@ -1,0 +1,130 @@
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Input;
+using Quillfen.Engine.Platform;
+using Quillfen.Engine.Storage;
+
+namespace Quillfen.Engine.Hosting;
+
+/// <summary>
+/// The one frame loop: time, input, framework, engine, draw, end of frame. The desktop and headless
+/// hosts differ only in where input and frame time come from and whether anything is drawn.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly List<IFrameSystem> _inputSystems = [];
+    private readonly List<IFrameSystem> _frameworkSystems = [];
+    private readonly List<Action> _drawPasses = [];
+    private IGameBootstrap? _bootstrap;
+    private bool _disposed;
+
+    protected GameHost(HostOptions options, PlatformKind kind, Func<string, ISaveStore> openSaveStore)
+    {
+        var dataFolder = options.DataFolder ?? DataFolder.Resolve();
+        Directory.CreateDirectory(dataFolder);
+        Platform = new EnginePlatform
+        {
+            ContentRoot = options.ContentRoot ?? ContentRoot.Locate(),
+            DataFolder = dataFolder,
+            Kind = kind,
+            Clock = options.Clock ?? new SystemClock(),
+            Random = options.Random ?? new DefaultRandomSource(),
+            DeviceLanguage = options.DeviceLanguage,
+            ScreenSize = options.ScreenSize,
+        };
+        World = new World(Platform);
+        World.MakeCurrent();
+        SaveStore = openSaveStore(dataFolder);
+        World.Save = SaveStore;
+    }
+
+    public EnginePlatform Platform { get; }
+
+    public World World { get; }
+
+    public ISaveStore SaveStore { get; }
+
+    public InputState Input { get; } = new();
+
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void AddFrameSystem(FramePhase phase, IFrameSystem system) =>
+        (phase == FramePhase.Input ? _inputSystems : _frameworkSystems).Add(system);
+
+    public void RemoveFrameSystem(IFrameSystem system)
+    {
+        _inputSystems.Remove(system);
+        _frameworkSystems.Remove(system);
+    }
+
+    /// <summary>Adds a pass that runs during the draw (the immediate-mode debug GUI); headless too, without drawing.</summary>
+    public void AddDrawPass(Action pass) => _drawPasses.Add(pass);
+
+    /// <summary>Starts the game: the bootstrap registers its systems and enters its first state.</summary>
+    public void Boot(IGameBootstrap bootstrap)
+    {
+        if (_bootstrap != null) throw new InvalidOperationException("The host is already booted");
+        _bootstrap = bootstrap;
+        World.MakeCurrent();
+        bootstrap.Boot(this);
+    }
+
+    /// <summary>Runs one frame with the given real delta in seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        World.MakeCurrent();
+        World.Time.Advance(realDelta);
+        PollInput(Input);
+        RunSystems(_inputSystems);
+        RunSystems(_frameworkSystems);
+        World.EngineTick();
+        Draw();
+        for (var i = 0; i < _drawPasses.Count; i++) _drawPasses[i]();
+        World.EndOfFrame();
+    }
+
+    private void RunSystems(List<IFrameSystem> systems)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i].Update(World.Time);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{systems[i].GetType().Name} failed in its update: {e}");
+            }
+        }
+    }
+
+    /// <summary>Reads this frame's pointer and keys.</summary>
+    protected abstract void PollInput(InputState input);
+
+    protected virtual void Draw()
+    {
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            _bootstrap?.Shutdown(this);
+        }
+        finally
+        {
+            DisposeHost();
+            SaveStore.Dispose();
+            if (World.Current == World) World.ClearCurrent();
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void DisposeHost()
+    {
+    }
+}

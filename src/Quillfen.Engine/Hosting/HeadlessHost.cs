@@ -1,0 +1,79 @@
+using System.Numerics;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Input;
+using Quillfen.Engine.Platform;
+using Quillfen.Engine.Storage;
+
+namespace Quillfen.Engine.Hosting;
+
+/// <summary>
+/// The host without a window: frames advance by an explicit delta, the pointer is what the test says,
+/// links are recorded, nothing is drawn.
+/// </summary>
+public class HeadlessHost : GameHost
+{
+    public const float DefaultDelta = 1f / 60f;
+
+    private Vector2 _pointer;
+    private bool _pointerHeld;
+    private readonly HashSet<int> _keys = [];
+
+    public HeadlessHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
+        : base(options, PlatformKind.Headless, openSaveStore)
+    {
+    }
+
+    public RecordingLinkOpener Links => (RecordingLinkOpener)Platform.LinkOpener;
+
+    /// <summary>Sets where the pointer is and whether it is held from the next frame on.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _pointer = position;
+        _pointerHeld = held;
+    }
+
+    public void SetKey(int key, bool held)
+    {
+        if (held) _keys.Add(key);
+        else _keys.Remove(key);
+    }
+
+    protected override void PollInput(InputState input)
+    {
+        input.SetPointer(_pointer, _pointerHeld);
+        input.SetKeys(_keys);
+    }
+
+    public void Step(int frames = 1, float delta = DefaultDelta)
+    {
+        for (var i = 0; i < frames; i++) RunFrame(delta);
+    }
+
+    /// <summary>Steps until the condition holds; fails with the description when it has not after maxFrames.</summary>
+    public int StepUntil(Func<bool> condition, string description, int maxFrames = 600, float delta = DefaultDelta)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (condition()) return frame;
+            RunFrame(delta);
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"Not reached after {maxFrames} frames: {description}");
+    }
+
+    /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent))
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name != parts[0] || root.IsDestroyed) continue;
+                var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                if (found != null) return found.SceneObject;
+            }
+        }
+        return null;
+    }
+}
