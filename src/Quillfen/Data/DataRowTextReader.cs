@@ -24,7 +24,7 @@ public ref struct DataRowTextReader
     /// <summary>The index of the next cell to read.</summary>
     public int CellIndex { get; private set; }
 
-    public void SkipCell() => NextCell("cell");
+    public void SkipCell() => NextCell("text");
 
     public int ReadInt32()
     {
