@@ -44,7 +44,7 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>The per-frame step. Only types that override it are ticked.</summary>
-    protected virtual void OnFrame()
+    protected internal virtual void OnFrame()
     {
     }
 
@@ -118,8 +118,6 @@ public abstract class Behaviour : Component
         if (IsCreated) Guard("destroy", OnDestroyed);
         World.UnregisterBehaviour(this);
     }
-
-    internal void CallFrame() => OnFrame();
 
     internal void CallStart()
     {

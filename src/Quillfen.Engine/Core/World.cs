@@ -130,7 +130,7 @@ public sealed class World
             if (behaviour is null || !behaviour.IsStarted || behaviour.IsDestroyPending || !behaviour.IsActiveAndEnabled) continue;
             try
             {
-                behaviour.CallFrame();
+                behaviour.OnFrame();
             }
             catch (Exception e)
             {

@@ -200,6 +200,26 @@ public sealed class LifecycleTests
         Assert.Equal(["a create", "a enabled"], t.Events);
     }
 
+    [Fact]
+    public void A_component_that_destroys_itself_while_being_created_does_not_keep_the_next_one_from_its_create()
+    {
+        using var t = new TestHost();
+        var obj = t.Create("a");
+        obj.SetActive(false);
+        obj.AddComponent<SelfDestroyer>();
+        obj.AddComponent<Probe>();
+
+        obj.SetActive(true);
+
+        Assert.Equal(["a create", "a enabled"], t.Events);
+        Assert.Null(obj.GetComponent<SelfDestroyer>());
+    }
+
+    private sealed class SelfDestroyer : Behaviour
+    {
+        protected override void OnCreate() => DestroyImmediate(this);
+    }
+
     private sealed class StartSpawner : Behaviour
     {
         protected override void OnStart()

@@ -185,6 +185,18 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_destroyed_transform_takes_no_children()
+    {
+        using var t = new TestHost();
+        var gone = t.Create("gone");
+        var obj = t.Create("a");
+        EngineObject.DestroyImmediate(gone);
+
+        Assert.Throws<ArgumentException>(() => obj.Transform.SetParent(gone.Transform));
+        Assert.Null(obj.Transform.Parent);
+    }
+
+    [Fact]
     public void Moving_under_an_inactive_parent_deactivates_and_moving_out_reactivates()
     {
         using var t = new TestHost();

@@ -105,18 +105,22 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
-    public void A_failing_frame_system_is_logged_and_the_frame_goes_on()
+    public void A_failing_frame_system_or_draw_pass_is_logged_and_the_frame_goes_on()
     {
         using var t = new TestHost();
         t.Host.AddFrameSystem(FramePhase.Framework, new Failing());
+        t.Host.AddDrawPass(() => throw new InvalidOperationException("broken pass"));
         t.Create("probe").AddComponent<Probe>();
+        t.Create("ticker").AddComponent<RoutineHost>().StartRoutine(EndOfFrameMarks(t));
         t.Events.Clear();
         using var log = Log.Capture();
 
         t.Step();
 
-        Assert.Equal(["probe start", "probe frame 1"], t.Events);
-        Assert.Contains("Failing", Assert.Single(log.Errors).Message);
+        Assert.Equal(["probe start", "probe frame 1", "end of frame"], t.Events);
+        Assert.Collection(log.Errors,
+            e => Assert.Contains("broken system", e.Message),
+            e => Assert.Contains("broken pass", e.Message));
     }
 
     private static System.Collections.IEnumerator EndOfFrameMarks(TestHost t)

@@ -18,7 +18,7 @@ internal class Probe : Behaviour
 
     protected override void OnStart() => Journal.Record($"{Label} start");
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         Journal.Record($"{Label} frame {World.Time.FrameCount}");
         EachFrame?.Invoke(this);
