@@ -14,7 +14,8 @@ namespace Quillfen.Bench;
 public sealed class EngineFrameBenchmark : IBenchmark
 {
     private const int ObjectCount = 1_000;
-    private const int WarmupFrames = 500;
+    private const int WarmupFrames = 2_000;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
     private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 0.2;
 
@@ -43,8 +44,15 @@ public sealed class EngineFrameBenchmark : IBenchmark
                 obj.AddComponent<Spinner>();
             }
 
-            host.Step(WarmupFrames);
-            Measure(host, output);
+            // Long enough for the runtime to replace the first-tier code of the frame loop with optimised code.
+            var warmup = Stopwatch.StartNew();
+            var warmupFrames = 0;
+            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
+            {
+                host.RunFrame(HeadlessHost.DefaultDelta);
+                warmupFrames++;
+            }
+            Measure(host, warmupFrames, output);
         }
         finally
         {
@@ -52,7 +60,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         }
     }
 
-    private static void Measure(HeadlessHost host, TextWriter output)
+    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
     {
         var samples = new double[MeasuredFrames];
         var maxBytes = 0L;
@@ -72,7 +80,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         var median = Stats.Median(samples);
 
         output.WriteLine($"objects            {ObjectCount}");
-        output.WriteLine($"frames measured    {MeasuredFrames} (after {WarmupFrames} warm-up frames)");
+        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
         output.WriteLine($"frame median       {median:0.0000} ms");
         output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
         output.WriteLine($"allocated          {bytesPerFrame:0.##} B/frame (most in one frame: {maxBytes} B)");
@@ -81,15 +89,24 @@ public sealed class EngineFrameBenchmark : IBenchmark
         output.WriteLine($"target             median < {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
     }
 
+    /// <summary>Moves up and turns about Y at its own speeds, scaled by the frame delta, as game code does.</summary>
     private sealed class Spinner : Behaviour
     {
-        private static readonly Vector3 Step = new(0f, 0.001f, 0f);
-        private static readonly Vector3 Turn = new(0f, 1f, 0f);
+        private Vector3 _velocity;
+        private float _degreesPerSecond;
+
+        protected override void OnCreate()
+        {
+            var index = InstanceId % 97;
+            _velocity = new Vector3(0f, 0.01f + index * 0.0001f, 0f);
+            _degreesPerSecond = 30f + index;
+        }
 
         protected override void OnFrame()
         {
-            Transform.LocalPosition += Step;
-            Transform.Rotate(Turn);
+            var delta = World.Time.DeltaTime;
+            Transform.LocalPosition += _velocity * delta;
+            Transform.Rotate(new Vector3(0f, _degreesPerSecond * delta, 0f));
         }
     }
 
