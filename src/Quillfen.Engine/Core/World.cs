@@ -91,6 +91,8 @@ public sealed class World
 
     internal void ResumeLifecycle()
     {
+        // A scope ended twice would silently unbalance every suspension after it.
+        if (_suspendDepth == 0) throw new InvalidOperationException("The lifecycle is not suspended; a suspension scope ended twice");
         if (--_suspendDepth > 0) return;
         // Index loop: a lifecycle callback may build (and defer) more objects.
         for (var i = 0; i < _deferredActivations.Count; i++)

@@ -183,6 +183,19 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Nested_suspensions_run_the_lifecycle_when_the_outermost_ends_and_an_extra_end_fails()
+    {
+        using var t = new TestHost();
+        var outer = t.World.SuspendLifecycle();
+        using (t.World.SuspendLifecycle()) t.Create("a").AddComponent<Probe>();
+        t.Events.Add("inner ended");
+        outer.Dispose();
+
+        Assert.Equal(["inner ended", "a create", "a enabled"], t.Events);
+        Assert.Throws<InvalidOperationException>(() => outer.Dispose());
+    }
+
+    [Fact]
     public void An_object_deactivated_during_a_suspended_build_stays_uncreated_until_it_is_activated()
     {
         using var t = new TestHost();
