@@ -24,8 +24,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (!IsCreated || IsDestroyed) return;
-            if (value && SceneObject.ActiveInHierarchy) CallEnabled();
+            if (value && IsActivated && !IsEnabledCalled) CallEnabled();
             else if (!value && IsEnabledCalled) CallDisabled();
         }
     }
@@ -57,13 +56,16 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
+    /// <summary>
+    /// Starts a timed routine; it runs at once up to its first wait. A disabled behaviour may start one,
+    /// an inactive object or a destroyed behaviour may not.
+    /// </summary>
     public Routine StartRoutine(IEnumerator steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
-        if (!IsActiveAndEnabled && !SceneObject.ActiveInHierarchy)
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
         {
-            Log.Warning($"Routine not started: '{SceneObject.Name}' is inactive");
+            Log.Warning($"Routine not started: '{SceneObject.Name}' is {(IsDestroyed ? "destroyed" : "inactive")}");
             return Routine.Finished(this);
         }
         var routine = new Routine(this, steps, null);

@@ -15,6 +15,9 @@ public abstract class Component : EngineObject
 
     internal bool IsCreated { get; set; }
 
+    /// <summary>True between the activation and the deactivation this component was told of.</summary>
+    internal bool IsActivated { get; private set; }
+
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
@@ -32,6 +35,21 @@ public abstract class Component : EngineObject
 
     /// <summary>Called once, when the component exists on an object that is active in the hierarchy.</summary>
     internal virtual void InvokeCreate() => IsCreated = true;
+
+    /// <summary>Tells a created component that its object became active, once per activation.</summary>
+    internal void NotifyActivated()
+    {
+        if (!IsCreated || IsActivated || IsDestroyed) return;
+        IsActivated = true;
+        InvokeActivated();
+    }
+
+    internal void NotifyDeactivated()
+    {
+        if (!IsActivated) return;
+        IsActivated = false;
+        InvokeDeactivated();
+    }
 
     internal virtual void InvokeActivated()
     {

@@ -6,6 +6,8 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private bool _activationNotifyPending;
+    private int _layer;
 
     /// <summary>Creates an object in the current world's active scene.</summary>
     public SceneObject(string name = "SceneObject")
@@ -21,8 +23,9 @@ public sealed class SceneObject : EngineObject
         Transform.Attach(this);
         _components.Add(Transform);
         Transform.IsCreated = true;
-        world.AdoptRoot(this, world.Scenes.ActiveScene);
         _activeInHierarchy = true;
+        world.AdoptRoot(this, world.Scenes.ActiveScene);
+        Transform.NotifyActivated();
     }
 
     public World World { get; }
@@ -31,7 +34,16 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
-    public int Layer { get; set; }
+    /// <summary>The physics and render layer, 0 to 31 (see <see cref="Layers"/>).</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31");
+            _layer = value;
+        }
+    }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -42,6 +54,9 @@ public sealed class SceneObject : EngineObject
     public Scene Scene => Transform.Root.SceneObject.OwnerScene!;
 
     internal Scene? OwnerScene { get; set; }
+
+    /// <summary>Waiting for the end of a suspended build to run its lifecycle.</summary>
+    internal bool ActivationDeferred { get; set; }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -56,37 +71,64 @@ public sealed class SceneObject : EngineObject
         if (_activeSelf == value) return;
         _activeSelf = value;
         var parent = Transform.Parent;
-        var parentActive = parent == null || parent.SceneObject.ActiveInHierarchy;
-        UpdateActiveInHierarchy(parentActive);
+        UpdateActiveInHierarchy(parent == null || parent.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>
+    /// Brings this subtree's active flags in line with its parent, then runs the callbacks top-down. The
+    /// flags of the whole subtree change first, so a parent's OnEnabled already sees its children active.
+    /// </summary>
     internal void UpdateActiveInHierarchy(bool parentActive)
     {
         var now = parentActive && _activeSelf;
         if (now == _activeInHierarchy) return;
+        SetActiveFlags(now);
+        NotifyActiveChanged(now);
+    }
+
+    private void SetActiveFlags(bool parentActive)
+    {
+        var now = parentActive && _activeSelf;
+        if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (now)
+        _activationNotifyPending = true;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.SetActiveFlags(now);
+    }
+
+    private void NotifyActiveChanged(bool active)
+    {
+        if (!_activationNotifyPending) return;
+        _activationNotifyPending = false;
+        // A callback further up may already have flipped this object back; it was notified then.
+        if (_activeInHierarchy != active || IsDestroyed) return;
+        if (active)
         {
-            if (!World.LifecycleSuspended) Activate();
+            if (World.LifecycleSuspended) World.DeferActivation(this);
+            else Activate();
         }
         else
         {
-            for (var i = 0; i < _components.Count; i++) _components[i].InvokeDeactivated();
+            for (var i = 0; i < _components.Count && !_activeInHierarchy; i++) _components[i].NotifyDeactivated();
         }
         var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.UpdateActiveInHierarchy(now);
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.NotifyActiveChanged(active);
     }
 
-    /// <summary>Creates and enables the components that have not run yet (after a suspended build).</summary>
+    /// <summary>Creates and enables the components that have not run yet.</summary>
     internal void Activate()
     {
-        // Index loop: creating a component may add others.
+        // Index loop: creating a component may add others, and destroying one at once removes it.
         for (var i = 0; i < _components.Count; i++)
         {
-            var component = _components[i];
             if (!_activeInHierarchy) return;
+            var component = _components[i];
             if (!component.IsCreated) component.InvokeCreate();
-            if (_activeInHierarchy && !component.IsDestroyed) component.InvokeActivated();
+            if (_activeInHierarchy) component.NotifyActivated();
+            if (i < _components.Count && ReferenceEquals(_components[i], component)) continue;
+            // The list changed under us; when the component itself went, the next one took its place.
+            var at = _components.IndexOf(component);
+            i = at >= 0 ? at : i - 1;
         }
     }
 
@@ -110,11 +152,14 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
         _components.Add(component);
-        if (ActiveInHierarchy && !World.LifecycleSuspended)
+        if (!ActiveInHierarchy) return component;
+        if (World.LifecycleSuspended)
         {
-            component.InvokeCreate();
-            if (ActiveInHierarchy && !component.IsDestroyed) component.InvokeActivated();
+            World.DeferActivation(this);
+            return component;
         }
+        component.InvokeCreate();
+        if (ActiveInHierarchy) component.NotifyActivated();
         return component;
     }
 

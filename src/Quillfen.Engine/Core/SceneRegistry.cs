@@ -42,14 +42,28 @@ public sealed class SceneRegistry
 
     public Scene? GetByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
-    /// <summary>Destroys every object of the scene at once; their routines stop without further steps.</summary>
+    /// <summary>
+    /// Destroys every object of the scene inside the call; their routines stop without further steps.
+    /// The last loaded of the remaining scenes becomes the active one first, so objects made by the
+    /// destroy callbacks land there. An unloaded scene is left alone; the persistent one and the last
+    /// loaded one cannot be unloaded.
+    /// </summary>
     public void Unload(Scene scene)
     {
-        if (!scene.IsLoaded || scene.IsPersistent) return;
-        foreach (var root in scene.Roots.ToArray()) _world.DestroyNow(root);
+        if (scene.IsPersistent) throw new ArgumentException($"The persistent scene '{scene.Name}' cannot be unloaded", nameof(scene));
+        if (!scene.IsLoaded) return;
+        if (_loaded.Count == 1) throw new InvalidOperationException($"'{scene.Name}' is the last loaded scene and cannot be unloaded");
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        if (ActiveScene == scene && _loaded.Count > 0) ActiveScene = _loaded[^1];
+        if (ActiveScene == scene) ActiveScene = _loaded[^1];
+        var roots = scene.Roots;
+        while (roots.Count > 0)
+        {
+            var root = roots[0];
+            _world.DestroyNow(root);
+            // A root destroyed earlier but still listed would stop the loop from ending.
+            if (roots.Count > 0 && ReferenceEquals(roots[0], root)) _world.ReleaseRoot(root);
+        }
     }
 
     internal IEnumerable<Scene> AllWithPersistent()

@@ -127,10 +127,12 @@ public class Transform : Component
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == _parent) return;
-        for (var p = parent; p != null; p = p._parent)
+        if (ReferenceEquals(parent, _parent)) return;
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (parent is { IsDestroyed: true }) throw new ArgumentException($"'{parent.Name}' is destroyed and cannot take children", nameof(parent));
+        for (var p = parent; p is not null; p = p._parent)
         {
-            if (p == this) throw new ArgumentException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'", nameof(parent));
+            if (ReferenceEquals(p, this)) throw new ArgumentException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'", nameof(parent));
         }
         var worldPosition = Position;
         var worldRotation = Rotation;

@@ -21,7 +21,7 @@ public sealed class World
     private int _frameCallbackHoles;
     private readonly List<Behaviour> _pendingStarts = [];
     private readonly List<EngineObject> _pendingDestroys = [];
-    private readonly List<SceneObject> _suspendedRoots = [];
+    private readonly List<SceneObject> _deferredActivations = [];
     private readonly List<IEngineSystem> _systems = [];
     private int _suspendDepth;
     private ISaveStore? _save;
@@ -63,6 +63,9 @@ public sealed class World
 
     internal bool LifecycleSuspended => _suspendDepth > 0;
 
+    /// <summary>How many behaviours are ticked each frame.</summary>
+    internal int FrameCallbackCount => _frameCallbacks.Count - _frameCallbackHoles;
+
     public void MakeCurrent() => _current = this;
 
     public static void ClearCurrent() => _current = null;
@@ -88,17 +91,29 @@ public sealed class World
 
     internal void ResumeLifecycle()
     {
+        // A scope ended twice would silently unbalance every suspension after it.
+        if (_suspendDepth == 0) throw new InvalidOperationException("The lifecycle is not suspended; a suspension scope ended twice");
         if (--_suspendDepth > 0) return;
-        var roots = _suspendedRoots.ToArray();
-        _suspendedRoots.Clear();
-        foreach (var root in roots)
+        // Index loop: a lifecycle callback may build (and defer) more objects.
+        for (var i = 0; i < _deferredActivations.Count; i++)
         {
-            if (!root.IsDestroyed) ActivateTree(root);
+            var obj = _deferredActivations[i];
+            if (obj.ActivationDeferred && !obj.IsDestroyed) ActivateTree(obj);
         }
+        _deferredActivations.Clear();
+    }
+
+    /// <summary>Remembers an object built or activated during a suspended build.</summary>
+    internal void DeferActivation(SceneObject obj)
+    {
+        if (obj.ActivationDeferred) return;
+        obj.ActivationDeferred = true;
+        _deferredActivations.Add(obj);
     }
 
     private static void ActivateTree(SceneObject obj)
     {
+        obj.ActivationDeferred = false;
         if (!obj.ActiveInHierarchy) return;
         obj.Activate();
         var children = obj.Transform.ChildList;
@@ -109,11 +124,12 @@ public sealed class World
     public void EngineTick()
     {
         RunPendingStarts();
+        // Behaviours created by a frame step are started and ticked from the next frame on.
         var count = _frameCallbacks.Count;
         for (var i = 0; i < count; i++)
         {
             var behaviour = _frameCallbacks[i];
-            if (behaviour == null || !behaviour.IsStarted || behaviour.IsDestroyPending || !behaviour.IsActiveAndEnabled) continue;
+            if (behaviour is null || !behaviour.IsStarted || behaviour.IsDestroyPending || !behaviour.IsActiveAndEnabled) continue;
             try
             {
                 behaviour.OnFrame();
@@ -123,7 +139,17 @@ public sealed class World
                 Log.Error($"{behaviour.GetType().Name} on '{behaviour.SceneObject.Name}' failed in its frame step: {e}");
             }
         }
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Tick(this);
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].Tick(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{_systems[i].GetType().Name} failed in the engine phase: {e}");
+            }
+        }
         RunPendingDestroys();
         CompactFrameCallbacks();
     }
@@ -173,7 +199,7 @@ public sealed class World
         return null;
     }
 
-    /// <summary>All live objects whose name is the given one, active or not (tests and tools).</summary>
+    /// <summary>All live objects of every scene, active or not, roots before their children (tests and tools).</summary>
     public IEnumerable<SceneObject> AllObjects()
     {
         foreach (var scene in Scenes.AllWithPersistent())
@@ -206,7 +232,7 @@ public sealed class World
     {
         root.OwnerScene = scene;
         scene.AddRoot(root);
-        if (LifecycleSuspended && !_suspendedRoots.Contains(root)) _suspendedRoots.Add(root);
+        if (LifecycleSuspended && root.ActiveInHierarchy) DeferActivation(root);
     }
 
     internal void ReleaseRoot(SceneObject root)
@@ -241,7 +267,7 @@ public sealed class World
         for (var i = 0; i < _pendingStarts.Count; i++)
         {
             var behaviour = _pendingStarts[i];
-            if (behaviour.IsStarted || behaviour.IsDestroyed || !behaviour.IsActiveAndEnabled) continue;
+            if (behaviour.IsStarted || behaviour.IsDestroyPending || !behaviour.IsActiveAndEnabled) continue;
             behaviour.CallStart();
         }
         _pendingStarts.Clear();
@@ -264,8 +290,13 @@ public sealed class World
 
     private static bool OverridesFrameStep(Type type)
     {
-        var method = type.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method != null && method.DeclaringType != typeof(Behaviour);
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var method = t.GetMethod("OnFrame", declared, Type.EmptyTypes);
+            if (method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
     }
 
     internal void DestroyDeferred(EngineObject target)
@@ -304,20 +335,40 @@ public sealed class World
     {
         if (obj.IsDestroyed) return;
         obj.IsDestroyPending = true;
-        DestroyTree(obj.Transform);
+        DisableTree(obj.Transform);
+        CallDestroyedTree(obj.Transform);
+        MarkDestroyedTree(obj.Transform);
         var parent = obj.Transform.Parent;
         if (parent != null) parent.ChildList.Remove(obj.Transform);
         else ReleaseRoot(obj);
     }
 
-    private static void DestroyTree(Transform t)
+    // A tree goes in three sweeps, parents first and components in order: every enabled behaviour is
+    // disabled, then every created component is told it is destroyed, and only then does anything read
+    // as destroyed, so an OnDestroyed can still reach its siblings and children.
+    private static void DisableTree(Transform t)
     {
-        var obj = t.SceneObject;
-        var components = obj.Components;
-        for (var i = components.Count - 1; i >= 0; i--) components[i].InvokeDestroyed();
-        foreach (var child in t.ChildList.ToArray()) DestroyTree(child);
-        foreach (var component in components) component.IsDestroyed = true;
-        obj.IsDestroyed = true;
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++) components[i].NotifyDeactivated();
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i]);
+    }
+
+    private static void CallDestroyedTree(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++) components[i].InvokeDestroyed();
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) CallDestroyedTree(children[i]);
+    }
+
+    private static void MarkDestroyedTree(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++) components[i].IsDestroyed = true;
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) MarkDestroyedTree(children[i]);
+        t.SceneObject.IsDestroyed = true;
     }
 
     internal void DestroyNow(Component component)
@@ -329,6 +380,8 @@ public sealed class World
             component.IsDestroyPending = false;
             return;
         }
+        component.IsDestroyPending = true;
+        component.NotifyDeactivated();
         component.InvokeDestroyed();
         component.IsDestroyed = true;
         component.SceneObject.RemoveComponent(component);

@@ -81,7 +81,17 @@ public abstract class GameHost : IDisposable
         RunSystems(_frameworkSystems);
         World.EngineTick();
         Draw();
-        for (var i = 0; i < _drawPasses.Count; i++) _drawPasses[i]();
+        for (var i = 0; i < _drawPasses.Count; i++)
+        {
+            try
+            {
+                _drawPasses[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A draw pass failed: {e}");
+            }
+        }
         World.EndOfFrame();
     }
 

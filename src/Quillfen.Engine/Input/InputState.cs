@@ -8,7 +8,8 @@ namespace Quillfen.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly HashSet<int> _keysHeld = [];
+    private HashSet<int> _keysHeld = [];
+    private HashSet<int> _keysIncoming = [];
     private readonly HashSet<int> _keysPressed = [];
 
     public Vector2 PointerPosition { get; private set; }
@@ -38,15 +39,29 @@ public sealed class InputState
         ScrollDelta = scroll;
     }
 
+    /// <summary>Sets the keys held this frame; a key not held in the frame before counts as pressed.</summary>
     public void SetKeys(IEnumerable<int> held)
     {
+        _keysIncoming.Clear();
+        foreach (var key in held) _keysIncoming.Add(key);
+        ApplyKeys();
+    }
+
+    /// <summary>The same as the general overload, without an enumerator allocation per frame.</summary>
+    public void SetKeys(HashSet<int> held)
+    {
+        _keysIncoming.Clear();
+        foreach (var key in held) _keysIncoming.Add(key);
+        ApplyKeys();
+    }
+
+    private void ApplyKeys()
+    {
         _keysPressed.Clear();
-        var now = new HashSet<int>(held);
-        foreach (var key in now)
+        foreach (var key in _keysIncoming)
         {
             if (!_keysHeld.Contains(key)) _keysPressed.Add(key);
         }
-        _keysHeld.Clear();
-        _keysHeld.UnionWith(now);
+        (_keysHeld, _keysIncoming) = (_keysIncoming, _keysHeld);
     }
 }

@@ -27,7 +27,12 @@ public sealed class Routine
     internal Wait? Waiting { get; set; }
     internal int WaitFrame { get; set; }
     internal double WaitUntilTime { get; set; }
-    internal bool Queued { get; set; }
+
+    /// <summary>True while the scheduler is inside this routine's steps.</summary>
+    internal bool IsStepping { get; set; }
+
+    /// <summary>Routines that yielded this one and resume when it ends.</summary>
+    internal List<Routine>? Waiters { get; set; }
 
     internal static Routine Finished(Behaviour owner) =>
         new(owner, Array.Empty<object>().GetEnumerator(), null) { IsFinished = true };
@@ -39,5 +44,6 @@ public sealed class Routine
         IsStopped = true;
         Child?.Stop();
         if (Parent == null) Owner.ForgetRoutine(this);
+        if (Waiters != null) Owner.World.Routines.ReleaseWaiters(this);
     }
 }

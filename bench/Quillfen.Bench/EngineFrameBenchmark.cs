@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Platform;
+using Quillfen.Engine.Storage;
+
+namespace Quillfen.Bench;
+
+/// <summary>
+/// One headless frame of 1,000 objects, each with a behaviour that moves and turns its transform a
+/// little: the median frame time and the bytes the frame allocates once warmed up.
+/// </summary>
+public sealed class EngineFrameBenchmark : IBenchmark
+{
+    private const int ObjectCount = 1_000;
+    private const int WarmupFrames = 2_000;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
+    private const int MeasuredFrames = 5_000;
+    private const double TargetMilliseconds = 0.2;
+
+    public string Name => "engine-frame";
+
+    public string Description => $"headless frame, {ObjectCount:N0} objects with one per-frame behaviour each";
+
+    public void Run(TextWriter output)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var options = new HostOptions
+            {
+                ContentRoot = folder,
+                DataFolder = Path.Combine(folder, "data"),
+                Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+                Random = new DefaultRandomSource(1),
+            };
+            using var host = new HeadlessHost(options, _ => new MemorySaveStore());
+            for (var i = 0; i < ObjectCount; i++)
+            {
+                var obj = new SceneObject(host.World, "Spinner" + i);
+                obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
+                obj.AddComponent<Spinner>();
+            }
+
+            // Long enough for the runtime to replace the first-tier code of the frame loop with optimised code.
+            var warmup = Stopwatch.StartNew();
+            var warmupFrames = 0;
+            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
+            {
+                host.RunFrame(HeadlessHost.DefaultDelta);
+                warmupFrames++;
+            }
+            Measure(host, warmupFrames, output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
+    {
+        var samples = new double[MeasuredFrames];
+        var maxBytes = 0L;
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var ticksBefore = Stopwatch.GetTimestamp();
+            host.RunFrame(HeadlessHost.DefaultDelta);
+            var ticksAfter = Stopwatch.GetTimestamp();
+            maxBytes = Math.Max(maxBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+            samples[i] = (ticksAfter - ticksBefore) * 1000.0 / Stopwatch.Frequency;
+        }
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var bytesPerFrame = (double)totalBytes / MeasuredFrames;
+        var median = Stats.Median(samples);
+
+        output.WriteLine($"objects            {ObjectCount}");
+        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
+        output.WriteLine($"frame median       {median:0.0000} ms");
+        output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
+        output.WriteLine($"allocated          {bytesPerFrame:0.##} B/frame (most in one frame: {maxBytes} B)");
+        output.WriteLine($"gen0 collections   {GC.CollectionCount(0) - collections}");
+        var met = median < TargetMilliseconds && totalBytes == 0;
+        output.WriteLine($"target             median < {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
+    }
+
+    /// <summary>Moves up and turns about Y at its own speeds, scaled by the frame delta, as game code does.</summary>
+    private sealed class Spinner : Behaviour
+    {
+        private Vector3 _velocity;
+        private float _degreesPerSecond;
+
+        protected override void OnCreate()
+        {
+            var index = InstanceId % 97;
+            _velocity = new Vector3(0f, 0.01f + index * 0.0001f, 0f);
+            _degreesPerSecond = 30f + index;
+        }
+
+        protected override void OnFrame()
+        {
+            var delta = World.Time.DeltaTime;
+            Transform.LocalPosition += _velocity * delta;
+            Transform.Rotate(new Vector3(0f, _degreesPerSecond * delta, 0f));
+        }
+    }
+
+    /// <summary>The host insists on a save store; nothing here saves, but the store still works.</summary>
+    private sealed class MemorySaveStore : ISaveStore
+    {
+        private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+        public bool HasKey(string key) => _values.ContainsKey(key);
+
+        public void DeleteKey(string key) => _values.Remove(key);
+
+        public void DeleteAll() => _values.Clear();
+
+        public void SetInt(string key, int value) => _values[key] = value;
+
+        public void SetFloat(string key, float value) => _values[key] = value;
+
+        public void SetBool(string key, bool value) => _values[key] = value;
+
+        public void SetString(string key, string value) => _values[key] = value;
+
+        public void SetLong(string key, long value) => _values[key] = value;
+
+        public void SetDate(string key, DateTime utc) => _values[key] = utc;
+
+        public bool TryGetInt(string key, out int value) => TryGet(key, out value);
+
+        public bool TryGetFloat(string key, out float value) => TryGet(key, out value);
+
+        public bool TryGetBool(string key, out bool value) => TryGet(key, out value);
+
+        public bool TryGetString(string key, out string value) => TryGet(key, out value!);
+
+        public bool TryGetLong(string key, out long value) => TryGet(key, out value);
+
+        public bool TryGetDate(string key, out DateTime utc) => TryGet(key, out utc);
+
+        public void Dispose()
+        {
+        }
+
+        private bool TryGet<T>(string key, out T value)
+        {
+            var found = _values.TryGetValue(key, out var stored) && stored is T;
+            value = found ? (T)stored! : default!;
+            return found;
+        }
+    }
+}
