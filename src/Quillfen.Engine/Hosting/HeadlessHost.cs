@@ -18,8 +18,9 @@ public class HeadlessHost : GameHost
     private bool _pointerHeld;
     private readonly HashSet<int> _keys = [];
 
-    public HeadlessHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
-        : base(options, PlatformKind.Headless, openSaveStore)
+    /// <summary>Opens the SQLite save store in the data folder unless told otherwise.</summary>
+    public HeadlessHost(HostOptions options, Func<string, ISaveStore>? openSaveStore = null)
+        : base(options, PlatformKind.Headless, openSaveStore ?? SqliteSaveStore.Open)
     {
     }
 
