@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Quillfen.Desktop.Platform;
@@ -40,7 +42,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         var server = FindServer() ?? throw new InvalidOperationException(UnavailableReason());
         for (var number = 90; number < 200; number++)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists(SocketPath(number))) continue;
+            if (IsTaken(number)) continue;
             var display = TryStart(server, number);
             if (display != null) return display;
         }
@@ -69,7 +71,7 @@ internal sealed partial class VirtualDisplay : IDisposable
                 process.Dispose();
                 return null;
             }
-            if (File.Exists(SocketPath(number)))
+            if (Accepts(SocketPath(number)))
             {
                 var name = $":{number}";
                 SetDisplay(name);
@@ -87,19 +89,52 @@ internal sealed partial class VirtualDisplay : IDisposable
         Stop(_server);
     }
 
+    /// <summary>Asks the server to end, so it removes its lock and socket, and kills it only if it does not.</summary>
     private static void Stop(Process process)
     {
         try
         {
             if (!process.HasExited)
             {
-                process.Kill();
+                Signal(process.Id, SignalTerminate);
+                if (!process.WaitForExit(5000)) process.Kill();
                 process.WaitForExit(5000);
             }
         }
         finally
         {
             process.Dispose();
+        }
+    }
+
+    /// <summary>A display number is taken while a live process holds its lock; a stale lock the server clears itself.</summary>
+    private static bool IsTaken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) ||
+                   Signal(pid, 0) == 0;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private static bool Accepts(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 
@@ -125,6 +160,11 @@ internal sealed partial class VirtualDisplay : IDisposable
         if (name == null) UnsetEnv("DISPLAY");
         else SetEnv("DISPLAY", name, 1);
     }
+
+    private const int SignalTerminate = 15;
+
+    [LibraryImport("libc.so.6", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Signal(int pid, int signal);
 
     [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);

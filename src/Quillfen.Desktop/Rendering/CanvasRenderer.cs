@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Text;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
@@ -12,7 +11,7 @@ using Transform = Quillfen.Engine.Core.Transform;
 namespace Quillfen.Desktop.Rendering;
 
 /// <summary>Draws root canvases in sorting order, each one's graphics in hierarchy order, over the 3D.</summary>
-internal sealed unsafe class CanvasRenderer : IDisposable
+internal sealed class CanvasRenderer : IDisposable
 {
     private const int GL_ONE = 1;
     private const int GL_SRC_ALPHA = 0x0302;
@@ -92,10 +91,7 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         var position = new Vector2(
             MathF.Round(area.X + (area.Width - line.Measured.X) * alignX),
             MathF.Round(area.Y + (area.Height - line.Measured.Y) * alignY));
-        fixed (byte* utf8 = line.Utf8)
-        {
-            Raylib.DrawTextEx(_font.Font, (sbyte*)utf8, position, size, _font.Spacing(size), RaylibSpace.ToRaylib(text.Color));
-        }
+        _font.Draw(line.Utf8, position, size, RaylibSpace.ToRaylib(text.Color));
     }
 
     /// <summary>The text's bytes and measured size, redone only when its content or size changed.</summary>
@@ -105,17 +101,12 @@ internal sealed unsafe class CanvasRenderer : IDisposable
         if (!ReferenceEquals(line.Source, text.Content))
         {
             line.Source = text.Content;
-            var bytes = new byte[Encoding.UTF8.GetByteCount(text.Content) + 1];
-            Encoding.UTF8.GetBytes(text.Content, bytes);
-            line.Utf8 = bytes;
+            line.Utf8 = TextFont.Encode(text.Content);
             line.MeasuredSize = -1f;
         }
         if (line.MeasuredSize != size)
         {
-            fixed (byte* utf8 = line.Utf8)
-            {
-                line.Measured = Raylib.MeasureTextEx(_font.Font, (sbyte*)utf8, size, _font.Spacing(size));
-            }
+            line.Measured = _font.Measure(line.Utf8, size);
             line.MeasuredSize = size;
         }
         return line;

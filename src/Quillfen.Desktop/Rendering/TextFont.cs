@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Text;
 using Quillfen.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -30,6 +32,31 @@ internal sealed unsafe class TextFont : IDisposable
 
     /// <summary>Raylib's own font wants a little space between glyphs; a real font's advances already have it.</summary>
     public float Spacing(float size) => _owned ? 0f : size / 10f;
+
+    /// <summary>Draws nul-terminated UTF-8 with its top-left at a position in Raylib's screen space.</summary>
+    public void Draw(byte[] utf8, Vector2 position, float size, Color color)
+    {
+        fixed (byte* text = utf8)
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)text, position, size, Spacing(size), color);
+        }
+    }
+
+    public Vector2 Measure(byte[] utf8, float size)
+    {
+        fixed (byte* text = utf8)
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)text, size, Spacing(size));
+        }
+    }
+
+    /// <summary>The nul-terminated UTF-8 that <see cref="Draw"/> and <see cref="Measure"/> take.</summary>
+    public static byte[] Encode(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
 
     public static TextFont Load()
     {
