@@ -119,8 +119,8 @@ public sealed class DesktopFrameBenchmark : IBenchmark
             _background = RaylibSpace.ToRaylib(scene.Camera.BackgroundColor);
             foreach (var renderer in registry.Renderers)
             {
-                var model = RaylibSpace.ModelMatrix(_meshes.Offset(renderer.Primitive), renderer.Transform.LocalToWorldMatrix);
-                _shapes.Add((_meshes.Mesh(renderer.Primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color)));
+                var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(renderer.Primitive), renderer.Transform.LocalToWorldMatrix);
+                _shapes.Add((_meshes.MeshOf(renderer.Primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color)));
             }
             _lightDirection = RaylibSpace.FlipZ(scene.Light.Direction);
             _lightColour = RaylibSpace.ToRgb(scene.Light.Color) * scene.Light.Intensity;

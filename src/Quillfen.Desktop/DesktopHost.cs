@@ -21,7 +21,7 @@ public sealed class DesktopHost : GameHost
 
     private readonly HashSet<int> _keysHeld = [];
     private readonly List<int> _keysReleased = [];
-    private readonly DesktopRenderBackend? _renderer;
+    private readonly DesktopRenderBackend _renderer;
     private readonly bool _windowOpen;
     private int _targetFrameRate = 60;
 
@@ -37,19 +37,27 @@ public sealed class DesktopHost : GameHost
             throw new InvalidOperationException("No window could be opened: is there a display (DISPLAY) with OpenGL 3.3?");
         }
         _windowOpen = true;
-        // Escape is the game's back key; only closing the window quits.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_targetFrameRate);
-        Raylib.InitAudioDevice();
-        AudioAvailable = Raylib.IsAudioDeviceReady();
-        if (!AudioAvailable) Log.Info("No audio device: the game runs silent");
-        Platform.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Platform.LinkOpener = new DesktopLinkOpener();
-        _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
-        RenderRegistry.For(World).Backend = _renderer;
+        try
+        {
+            // Escape is the game's back key; only closing the window quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(_targetFrameRate);
+            Raylib.InitAudioDevice();
+            AudioAvailable = Raylib.IsAudioDeviceReady();
+            if (!AudioAvailable) Log.Info("No audio device: the game runs silent");
+            Platform.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Platform.LinkOpener = new DesktopLinkOpener();
+            _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
+            RenderRegistry.For(World).Backend = _renderer;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
-    public DesktopRenderBackend Renderer => _renderer!;
+    public DesktopRenderBackend Renderer => _renderer;
 
     public bool AudioAvailable { get; }
 
@@ -116,6 +124,7 @@ public sealed class DesktopHost : GameHost
     protected override void DisposeHost()
     {
         if (!_windowOpen) return;
+        // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
         if (AudioAvailable) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

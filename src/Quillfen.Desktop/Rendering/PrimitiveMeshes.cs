@@ -25,10 +25,10 @@ internal sealed class PrimitiveMeshes : IDisposable
         Set(PrimitiveType.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
     }
 
-    public Mesh Mesh(PrimitiveType primitive) => _meshes[(int)primitive];
+    public Mesh MeshOf(PrimitiveType primitive) => _meshes[(int)primitive];
 
     /// <summary>The mesh-space offset to apply before the object's transform.</summary>
-    public Matrix4x4 Offset(PrimitiveType primitive) => _offsets[(int)primitive];
+    public Matrix4x4 OffsetOf(PrimitiveType primitive) => _offsets[(int)primitive];
 
     private void Set(PrimitiveType primitive, Mesh mesh, Matrix4x4 offset)
     {

@@ -23,8 +23,8 @@ internal sealed class SceneRenderer : IDisposable
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
             var primitive = renderer.Primitive;
-            var model = RaylibSpace.ModelMatrix(_meshes.Offset(primitive), renderer.Transform.LocalToWorldMatrix);
-            _material.Draw(_meshes.Mesh(primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color));
+            var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
+            _material.Draw(_meshes.MeshOf(primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color));
         }
         Raylib.EndMode3D();
     }
