@@ -1,0 +1,56 @@
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Mathematics;
+
+namespace Quillfen.Engine.Rendering;
+
+/// <summary>
+/// Draws a built-in primitive shape with a material, placed by the object's transform. Reading
+/// <see cref="Material"/> gives this renderer its own copy of a shared material (once), so changing it
+/// changes only this renderer; <see cref="SharedMaterial"/> reads and writes the material itself.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private RenderRegistry? _registry;
+    private Material? _material;
+    private bool _ownsMaterial;
+
+    public PrimitiveType Primitive { get; set; } = PrimitiveType.Box;
+
+    public Material SharedMaterial
+    {
+        get
+        {
+            if (_material == null)
+            {
+                _material = new Material(Color.White, "Default");
+                _ownsMaterial = true;
+            }
+            return _material;
+        }
+        set
+        {
+            _material = value ?? throw new ArgumentNullException(nameof(value));
+            _ownsMaterial = false;
+        }
+    }
+
+    public Material Material
+    {
+        get
+        {
+            if (_material == null) _material = new Material(Color.White, "Default");
+            else if (!_ownsMaterial) _material = new Material(_material);
+            _ownsMaterial = true;
+            return _material;
+        }
+        set
+        {
+            _material = value ?? throw new ArgumentNullException(nameof(value));
+            _ownsMaterial = true;
+        }
+    }
+
+    protected override void OnEnabled() => (_registry ??= RenderRegistry.For(World)).Add(this);
+
+    protected override void OnDisabled() => _registry?.Remove(this);
+}

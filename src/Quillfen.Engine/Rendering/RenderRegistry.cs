@@ -1,0 +1,105 @@
+using System.Runtime.CompilerServices;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.UI;
+
+namespace Quillfen.Engine.Rendering;
+
+/// <summary>
+/// A world's render state: its backend, settings, and the enabled cameras, lights, renderers and canvases
+/// that the renderer walks. Kept beside the world rather than in it, so the core knows nothing of drawing.
+/// </summary>
+public sealed class RenderRegistry
+{
+    private static readonly ConditionalWeakTable<World, RenderRegistry> Registries = new();
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Canvas> _canvases = [];
+    private IRenderBackend? _backend;
+
+    private RenderRegistry()
+    {
+    }
+
+    public static RenderRegistry For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Registries.GetValue(world, static _ => new RenderRegistry());
+    }
+
+    /// <summary>Where cameras render; the deterministic headless backend until a host sets another.</summary>
+    public IRenderBackend Backend
+    {
+        get => _backend ??= new HeadlessRenderBackend();
+        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Enabled cameras in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The first enabled light, or null.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            for (var i = 0; i < _lights.Count; i++)
+            {
+                if (_lights[i].IsActiveAndEnabled) return _lights[i];
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Fills the list with the enabled cameras by ascending depth; equal depths keep their enable order.</summary>
+    public void GetCamerasByDepth(List<Camera> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            var at = results.Count;
+            while (at > 0 && results[at - 1].Depth > camera.Depth) at--;
+            results.Insert(at, camera);
+        }
+    }
+
+    /// <summary>Fills the list with the enabled root canvases by ascending sorting order (drawn first to last).</summary>
+    public void GetRootCanvasesBySortingOrder(List<Canvas> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            var at = results.Count;
+            while (at > 0 && results[at - 1].SortingOrder > canvas.SortingOrder) at--;
+            results.Insert(at, canvas);
+        }
+    }
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Light light) => _lights.Add(light);
+
+    internal void Remove(Light light) => _lights.Remove(light);
+
+    internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
+
+    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+
+    internal void Add(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+}
