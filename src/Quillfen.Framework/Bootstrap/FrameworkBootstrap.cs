@@ -33,6 +33,9 @@ public sealed class FrameworkBootstrap : IGameBootstrap
 
     public ResolvedLauncher? Launcher { get; private set; }
 
+    /// <summary>The framework phase's system, once booted.</summary>
+    public FrameworkUpdateSystem? UpdateSystem => _updateSystem;
+
     public T GetComponent<T>() where T : Component =>
         FrameworkObject?.GetComponent<T>() ?? throw new InvalidOperationException($"The framework has no {typeof(T).Name}; is it booted?");
 

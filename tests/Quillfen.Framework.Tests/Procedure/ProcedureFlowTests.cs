@@ -71,4 +71,24 @@ public sealed class ProcedureFlowTests
         Assert.IsType<FirstProcedure>(procedures.CurrentProcedure);
         Assert.Equal(1f / 60f, procedures.CurrentProcedureTime, 5);
     }
+
+    [Fact]
+    public void In_a_frame_loads_report_then_their_messages_are_delivered_then_the_procedure_updates()
+    {
+        using var game = new TestGame(TestGame.Launcher(typeof(RecordingEntry), [typeof(LoadingProcedure)]));
+        game.Folder.WriteAsset(LoadingProcedure.AssetName, "probe");
+        var journal = game.Get<RecordingEntry>().Journal;
+
+        game.Step(2);
+
+        Assert.Equal(
+        [
+            "entry start @1",
+            "LoadingProcedure.Init (entry started: True) @1",
+            "LoadingProcedure.Enter @1",
+            "LoadingProcedure.loaded @2",
+            "LoadingProcedure.message @2",
+            "LoadingProcedure.Update @2",
+        ], journal);
+    }
 }
