@@ -49,6 +49,11 @@ public static class LauncherDescriptionReader
     public static ResolvedLauncher Resolve(LauncherDescription description, string fileName, TypeResolver types)
     {
         var check = new Checker(fileName, types);
+        check.List("$.customComponents", description.CustomComponents);
+        check.List("$.procedures", description.Procedures);
+        check.List("$.uiGroups", description.UiGroups);
+        check.List("$.soundGroups", description.SoundGroups);
+        check.List("$.entityGroups", description.EntityGroups);
         var entry = description.EntryComponent == null
             ? null
             : check.Type("$.entryComponent", description.EntryComponent, typeof(Behaviour), "a component with a lifecycle (a Behaviour)");
@@ -106,6 +111,16 @@ public static class LauncherDescriptionReader
             if (type.IsAbstract || type.IsGenericTypeDefinition) Fail(jsonPath, $"'{type.FullName}' is abstract");
             if (type.GetConstructor(System.Type.EmptyTypes) == null) Fail(jsonPath, $"'{type.FullName}' has no public parameterless constructor");
             return type;
+        }
+
+        /// <summary>JSON null passes the deserializer for a list or an element; it is not a valid value here.</summary>
+        public void List<T>(string jsonPath, IReadOnlyList<T>? list)
+        {
+            if (list is null) Fail(jsonPath, "a list is expected, not null");
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is null) Fail($"{jsonPath}[{i}]", "null is not allowed here");
+            }
         }
 
         public void Names(string jsonPath, IReadOnlyList<string> names)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Setting;
 
@@ -104,7 +106,7 @@ public sealed class SettingComponent : FrameworkComponent
         {
             _values = SettingsFile.Read(path);
         }
-        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException)
         {
             var aside = MoveAside(path);
             Log.Warning($"Settings file '{path}' is corrupt ({e.Message}); moved to '{aside}', starting with no settings");
@@ -132,7 +134,7 @@ public sealed class SettingComponent : FrameworkComponent
 
     private string MoveAside(string path)
     {
-        var stamp = World.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = World.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
         var aside = Path.Combine(folder, $"settings.corrupt-{stamp}.json");
         for (var n = 2; File.Exists(aside); n++) aside = Path.Combine(folder, $"settings.corrupt-{stamp}-{n}.json");

@@ -29,6 +29,8 @@ public sealed class LauncherDescriptionTests
     [InlineData("""{ "soundGroups": [ { "name": "Music" }, { "name": "Music" } ] }""", "$.soundGroups[1].name", "'Music' is named twice")]
     [InlineData("""{ "soundGroups": [ { "name": "Music", "volume": 2 } ] }""", "$.soundGroups[0].volume", "from 0 to 1")]
     [InlineData("""{ "gameSpeed": -1 }""", "$.gameSpeed", "0 or more")]
+    [InlineData("""{ "procedures": null }""", "$.procedures", "not null")]
+    [InlineData("""{ "uiGroups": [ { "name": "Default" }, null ] }""", "$.uiGroups[1]", "null is not allowed")]
     public void A_bad_description_fails_boot_naming_the_file_and_the_json_path(string json, string jsonPath, string reason)
     {
         json = json.Replace("{first}", First).Replace("{second}", Second);
