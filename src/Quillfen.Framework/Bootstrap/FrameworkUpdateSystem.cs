@@ -1,0 +1,42 @@
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Timing;
+using Quillfen.Framework.Components;
+
+namespace Quillfen.Framework.Bootstrap;
+
+/// <summary>
+/// The framework phase of a frame, in this order: resource manager, scene manager, event bus dispatch,
+/// state machines (the procedures), UI forms, entities, sounds. A failing step is logged and the next runs.
+/// </summary>
+public sealed class FrameworkUpdateSystem : IFrameSystem
+{
+    private readonly FrameworkComponent[] _steps;
+
+    public FrameworkUpdateSystem(
+        ResourceComponent resource,
+        SceneComponent scene,
+        EventComponent events,
+        FsmComponent fsm,
+        UIComponent ui,
+        EntityComponent entity,
+        SoundComponent sound) => _steps = [resource, scene, events, fsm, ui, entity, sound];
+
+    public IReadOnlyList<FrameworkComponent> Steps => _steps;
+
+    public void Update(GameTime time)
+    {
+        foreach (var step in _steps)
+        {
+            if (!step.IsAlive || !step.Enabled) continue;
+            try
+            {
+                step.FrameworkUpdate(time.DeltaTime, time.UnscaledDeltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{step.GetType().Name} failed in the framework update: {e}");
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Quillfen.Framework.Pooling;
+
+namespace Quillfen.Framework.Event;
+
+/// <summary>A screen could not be opened.</summary>
+public sealed class OpenUIFormFailureEventArgs : GameEventArgs
+{
+    public static readonly int EventId = EventIds.Of<OpenUIFormFailureEventArgs>();
+
+    public override int Id => EventId;
+
+    public int SerialId { get; private set; }
+
+    public string UIFormAssetName { get; private set; } = string.Empty;
+
+    public string UIGroupName { get; private set; } = string.Empty;
+
+    public bool PauseCoveredUIForm { get; private set; }
+
+    public string ErrorMessage { get; private set; } = string.Empty;
+
+    public object? UserData { get; private set; }
+
+    public static OpenUIFormFailureEventArgs Create(int serialId, string uiFormAssetName, string uiGroupName, bool pauseCoveredUIForm, string errorMessage, object? userData)
+    {
+        var e = ReferencePool.Acquire<OpenUIFormFailureEventArgs>();
+        e.SerialId = serialId;
+        e.UIFormAssetName = uiFormAssetName;
+        e.UIGroupName = uiGroupName;
+        e.PauseCoveredUIForm = pauseCoveredUIForm;
+        e.ErrorMessage = errorMessage;
+        e.UserData = userData;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        SerialId = 0;
+        UIFormAssetName = string.Empty;
+        UIGroupName = string.Empty;
+        PauseCoveredUIForm = false;
+        ErrorMessage = string.Empty;
+        UserData = null;
+    }
+}

@@ -1,0 +1,13 @@
+using Quillfen.Framework.Components;
+
+namespace Quillfen.Framework.Localization;
+
+/// <summary>
+/// Turns a dictionary text into raw strings of the localization component's current language, through
+/// <see cref="LocalizationComponent.AddRawString"/>. The game supplies the one for its dictionary format.
+/// </summary>
+public interface ILocalizationHelper
+{
+    /// <summary>False when the text is unusable or a string was refused; strings added before stay.</summary>
+    bool ParseData(LocalizationComponent localization, string dictionaryText, object? userData);
+}

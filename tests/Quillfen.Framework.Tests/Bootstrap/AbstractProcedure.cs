@@ -1,0 +1,5 @@
+using Quillfen.Framework.Procedure;
+
+namespace Quillfen.Framework.Tests.Bootstrap;
+
+public abstract class AbstractProcedure : ProcedureBase;

@@ -1,0 +1,3 @@
+namespace Quillfen.Framework.Tests.Bootstrap;
+
+public sealed class NotAProcedure;
