@@ -1,10 +1,10 @@
+using Quillfen.Engine.Storage;
 using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Desktop;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
 using Quillfen.Desktop.Showcase;
-using Quillfen.Desktop.Storage;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
@@ -32,7 +32,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         try
         {
             var options = new HostOptions { ContentRoot = folder.FullName, DataFolder = Path.Combine(folder.FullName, "data") };
-            using var host = new DesktopHost(options, MemorySaveStore.Open) { TargetFrameRate = 0 };
+            using var host = new DesktopHost(options, SqliteSaveStore.Open) { TargetFrameRate = 0 };
             var bootstrap = new ShowcaseBootstrap();
             host.Boot(bootstrap);
             using var bare = new BareRaylibFrame(bootstrap.Scene!);

@@ -3,7 +3,6 @@ using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
-using Quillfen.Engine.Storage;
 
 namespace Quillfen.Bench;
 
@@ -36,7 +35,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
                 Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
                 Random = new DefaultRandomSource(1),
             };
-            using var host = new HeadlessHost(options, _ => new MemorySaveStore());
+            using var host = new HeadlessHost(options);
             for (var i = 0; i < ObjectCount; i++)
             {
                 var obj = new SceneObject(host.World, "Spinner" + i);
@@ -111,49 +110,5 @@ public sealed class EngineFrameBenchmark : IBenchmark
     }
 
     /// <summary>The host insists on a save store; nothing here saves, but the store still works.</summary>
-    private sealed class MemorySaveStore : ISaveStore
-    {
-        private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
-        public bool HasKey(string key) => _values.ContainsKey(key);
-
-        public void DeleteKey(string key) => _values.Remove(key);
-
-        public void DeleteAll() => _values.Clear();
-
-        public void SetInt(string key, int value) => _values[key] = value;
-
-        public void SetFloat(string key, float value) => _values[key] = value;
-
-        public void SetBool(string key, bool value) => _values[key] = value;
-
-        public void SetString(string key, string value) => _values[key] = value;
-
-        public void SetLong(string key, long value) => _values[key] = value;
-
-        public void SetDate(string key, DateTime utc) => _values[key] = utc;
-
-        public bool TryGetInt(string key, out int value) => TryGet(key, out value);
-
-        public bool TryGetFloat(string key, out float value) => TryGet(key, out value);
-
-        public bool TryGetBool(string key, out bool value) => TryGet(key, out value);
-
-        public bool TryGetString(string key, out string value) => TryGet(key, out value!);
-
-        public bool TryGetLong(string key, out long value) => TryGet(key, out value);
-
-        public bool TryGetDate(string key, out DateTime utc) => TryGet(key, out utc);
-
-        public void Dispose()
-        {
-        }
-
-        private bool TryGet<T>(string key, out T value)
-        {
-            var found = _values.TryGetValue(key, out var stored) && stored is T;
-            value = found ? (T)stored! : default!;
-            return found;
-        }
-    }
 }

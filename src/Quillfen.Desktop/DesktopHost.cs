@@ -23,7 +23,7 @@ public sealed class DesktopHost : GameHost
     private readonly List<int> _keysReleased = [];
     private readonly DesktopRenderBackend _renderer;
     private readonly bool _windowOpen;
-    private int _targetFrameRate = 60;
+    private int _appliedFrameRate = int.MinValue;
 
     public DesktopHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
         : base(options, PlatformKind.Desktop, openSaveStore)
@@ -41,7 +41,6 @@ public sealed class DesktopHost : GameHost
         {
             // Escape is the game's back key; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(_targetFrameRate);
             Raylib.InitAudioDevice();
             AudioAvailable = Raylib.IsAudioDeviceReady();
             if (!AudioAvailable) Log.Info("No audio device: the game runs silent");
@@ -64,12 +63,8 @@ public sealed class DesktopHost : GameHost
     /// <summary>Frames per second the loop aims for; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate
     {
-        get => _targetFrameRate;
-        set
-        {
-            _targetFrameRate = value;
-            if (_windowOpen) Raylib.SetTargetFPS(Math.Max(0, value));
-        }
+        get => Platform.TargetFrameRate;
+        set => Platform.TargetFrameRate = value;
     }
 
     /// <summary>Runs frames until the window is closed or a quit is requested.</summary>
@@ -84,6 +79,12 @@ public sealed class DesktopHost : GameHost
     public bool Tick()
     {
         if (QuitRequested || Raylib.WindowShouldClose()) return false;
+        // The framework may change the cap at any time (screens lower it while they are open).
+        if (Platform.TargetFrameRate != _appliedFrameRate)
+        {
+            _appliedFrameRate = Platform.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+        }
         RunFrame(Raylib.GetFrameTime());
         return true;
     }
@@ -111,14 +112,19 @@ public sealed class DesktopHost : GameHost
         input.SetKeys(_keysHeld);
     }
 
-    protected override void Draw() => DrawFrame();
-
-    internal void DrawFrame()
+    protected override void BeginDraw()
     {
         Renderer.RenderOffscreenCameras();
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.EndDrawing();
+    }
+
+    protected override void EndDraw() => Raylib.EndDrawing();
+
+    internal void DrawFrame()
+    {
+        BeginDraw();
+        EndDraw();
     }
 
     protected override void DisposeHost()

@@ -1,26 +1,28 @@
 using Quillfen.Desktop.Showcase;
-using Quillfen.Desktop.Storage;
+using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
-using Quillfen.Engine.Platform;
+using Quillfen.Engine.Storage;
+using Quillfen.Framework.Bootstrap;
 
 namespace Quillfen.Desktop;
 
 public static class Program
 {
+    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead.</summary>
     public static int Main(string[] args)
     {
-        using var host = new DesktopHost(Options(), MemorySaveStore.Open);
-        host.Boot(Bootstrap());
-        host.Run();
-        return 0;
-    }
-
-    private static IGameBootstrap Bootstrap() => new ShowcaseBootstrap();
-
-    /// <summary>The showcase needs no content, so a build without Assets/ still opens its window.</summary>
-    private static HostOptions Options()
-    {
-        var bundled = Path.Combine(AppContext.BaseDirectory, ContentRoot.AssetsFolderName);
-        return Directory.Exists(bundled) ? new HostOptions() : new HostOptions { ContentRoot = AppContext.BaseDirectory };
+        Log.AddSink(new ConsoleLogSink());
+        try
+        {
+            using var host = new DesktopHost(new HostOptions(), SqliteSaveStore.Open);
+            host.Boot(args.Contains("--showcase") ? new ShowcaseBootstrap() : new FrameworkBootstrap());
+            host.Run();
+            return 0;
+        }
+        catch (Exception e) when (e is DataFolderInUseException or SaveStoreException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 }

@@ -1,6 +1,6 @@
+using Quillfen.Engine.Storage;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Showcase;
-using Quillfen.Desktop.Storage;
 using Quillfen.Engine.Hosting;
 
 namespace Quillfen.Desktop.Tests;
@@ -48,7 +48,7 @@ public sealed class DesktopWindowFixture : IDisposable
         try
         {
             var options = new HostOptions { ContentRoot = Folder, DataFolder = Path.Combine(Folder, "data") };
-            var host = new DesktopHost(options, MemorySaveStore.Open) { TargetFrameRate = 0 };
+            var host = new DesktopHost(options, SqliteSaveStore.Open) { TargetFrameRate = 0 };
             var bootstrap = new ShowcaseBootstrap();
             host.Boot(bootstrap);
             host.RunFrame(1f / 60f);

@@ -80,7 +80,7 @@ public abstract class GameHost : IDisposable
         RunSystems(_inputSystems);
         RunSystems(_frameworkSystems);
         World.EngineTick();
-        Draw();
+        BeginDraw();
         for (var i = 0; i < _drawPasses.Count; i++)
         {
             try
@@ -92,6 +92,7 @@ public abstract class GameHost : IDisposable
                 Log.Error($"A draw pass failed: {e}");
             }
         }
+        EndDraw();
         World.EndOfFrame();
     }
 
@@ -113,7 +114,13 @@ public abstract class GameHost : IDisposable
     /// <summary>Reads this frame's pointer and keys.</summary>
     protected abstract void PollInput(InputState input);
 
-    protected virtual void Draw()
+    /// <summary>Draws the scene; the draw passes (the debug GUI) come after it, inside the same frame.</summary>
+    protected virtual void BeginDraw()
+    {
+    }
+
+    /// <summary>Presents the frame.</summary>
+    protected virtual void EndDraw()
     {
     }
 

@@ -16,6 +16,9 @@ public sealed class EnginePlatform
     /// <summary>The screen (window) size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
+    /// <summary>Frames per second the host aims for; 0 or less runs uncapped. The framework's base settings set it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     public PlatformKind Kind { get; init; } = PlatformKind.Headless;
 
     /// <summary>Where a link goes: the desktop opens it, the headless host records it.</summary>

@@ -15,8 +15,12 @@ public sealed class BaseComponent : FrameworkComponent
     /// <summary>The language to use in the editor resource mode; unspecified means the device's.</summary>
     public Language EditorLanguage { get; set; } = Language.Unspecified;
 
-    /// <summary>The frame rate the desktop host aims for; 0 or less means no cap.</summary>
-    public int FrameRate { get; set; } = 60;
+    /// <summary>The frame rate the host aims for; 0 or less means no cap.</summary>
+    public int FrameRate
+    {
+        get => World.Platform.TargetFrameRate;
+        set => World.Platform.TargetFrameRate = value;
+    }
 
     /// <summary>The speed of scaled time: the engine's time scale. 0 pauses it.</summary>
     public float GameSpeed
