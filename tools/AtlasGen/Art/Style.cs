@@ -61,7 +61,8 @@ public static class Style
         c.Fill(lip, color.Darker(outline is null ? 0.12 : 0.08));
         var top = Offset(face, -inset);
         c.Fill(top, Fills.Vertical(color.Lighter(0.28), color, margin, c.Height - margin));
-        var band = RoundRect(margin + inset + 6, margin + inset + 4, c.Width - 2 * (margin + inset + 6), (c.Height - 2 * margin) * 0.3, Math.Max(radius - inset - 6, 4));
+        // The band of light stays inside the top nine-slice inset so stretching a button never stretches it.
+        var band = RoundRect(margin + inset + 6, margin + inset + 4, c.Width - 2 * (margin + inset + 6), 16, 8);
         c.Fill(Intersect(band, top), Rgba.White, opacity: 0.35);
     }
 
