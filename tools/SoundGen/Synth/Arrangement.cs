@@ -3,7 +3,7 @@ using Quillfen.Tools.SoundGen.Dsp;
 namespace Quillfen.Tools.SoundGen.Synth;
 
 /// <summary>
-/// A looping piece laid out in bars and beats: the signal is exactly the length of the bars, and notes
+/// A looping tune laid out in bars and beats: the signal is exactly the length of the bars, and notes
 /// that ring past the end wrap round to the start, so the file loops without a seam.
 /// </summary>
 public sealed class Arrangement
