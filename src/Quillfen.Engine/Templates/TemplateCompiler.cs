@@ -314,7 +314,7 @@ internal sealed class TemplateCompiler
         {
             if (member.Type != typeof(Action) && member.Type != typeof(Action<int>))
             {
-                Fail(node, $"'{member.Name}' is a {member.Type.Name}; a template binds listeners of Action or Action<int> only");
+                Fail(node, $"'{member.Name}' is a {FriendlyName(member.Type)}; a template binds listeners of Action or Action<int> only");
             }
             if (member.Event == null && !(member.CanAssign && member.CanRead)) Fail(node, $"'{member.Name}' cannot take listeners: it is read-only");
             return (null, [member.Type]);
@@ -485,5 +485,8 @@ internal sealed class TemplateCompiler
         return null;
     }
 
-    private static string DelegateName(Type type) => type == typeof(Action) ? "Action" : type == typeof(Action<int>) ? "Action<int>" : type.Name;
+    private static string DelegateName(Type type) => type == typeof(Action<int>) ? "Action<int>" : FriendlyName(type);
+
+    private static string FriendlyName(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(FriendlyName))}>" : type.Name;
 }
