@@ -32,6 +32,7 @@ public sealed class UIComponent : FrameworkComponent
     private readonly Dictionary<string, List<UIFormLogic>> _pool = new(StringComparer.Ordinal);
     private readonly LoadAssetSuccessCallback _onLoaded;
     private readonly LoadAssetFailureCallback _onLoadFailed;
+    private readonly Action<UIGroup> _onGroupDepthSet;
     private UIGroupSettings[] _groups = [];
     private Type _groupHelperType = typeof(DefaultUIGroupHelper);
     private ResourceComponent? _resource;
@@ -43,6 +44,7 @@ public sealed class UIComponent : FrameworkComponent
     {
         _onLoaded = OnTemplateLoaded;
         _onLoadFailed = OnTemplateLoadFailed;
+        _onGroupDepthSet = PlaceGroupObjects;
     }
 
     /// <summary>The UI groups of the launcher description, in its order.</summary>
@@ -52,9 +54,6 @@ public sealed class UIComponent : FrameworkComponent
     public SceneObject? InstanceRoot => _instanceRoot;
 
     public int UIGroupCount => _uiGroups.Count;
-
-    /// <summary>Every serial id handed out so far is at most this.</summary>
-    public int LastSerialId => _serial;
 
     /// <summary>
     /// The helper component each UI group's object gets (a <see cref="UIGroupHelperBase"/>). Changing it
@@ -123,10 +122,25 @@ public sealed class UIComponent : FrameworkComponent
         obj.Transform.SetParent(_instanceRoot.Transform, worldPositionStays: false);
         Stretch((RectTransform)obj.Transform);
         var helper = (UIGroupHelperBase)obj.AddComponent(_groupHelperType);
-        var group = new UIGroup(uiGroupName, depth, obj, helper);
+        var group = new UIGroup(uiGroupName, depth, obj, helper) { DepthSet = _onGroupDepthSet };
         _uiGroups.Add(group);
         group.TellHelperDepth();
+        PlaceGroupObjects(group);
         return true;
+    }
+
+    /// <summary>
+    /// Keeps the groups' objects under the instance root in depth order (equal depths in the order they
+    /// were added), so what is drawn in hierarchy order agrees with the depths.
+    /// </summary>
+    private void PlaceGroupObjects(UIGroup _)
+    {
+        var ordered = _uiGroups.OrderBy(g => g.Depth).ToArray();
+        for (var i = 0; i < ordered.Length; i++)
+        {
+            var transform = ordered[i].SceneObject.Transform;
+            if (transform.GetSiblingIndex() != i) transform.SetSiblingIndex(i);
+        }
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ public sealed class UIGroup
             if (_depth == value) return;
             _depth = value;
             TellHelperDepth();
+            DepthSet?.Invoke(this);
             Refresh();
         }
     }
@@ -60,6 +61,9 @@ public sealed class UIGroup
     public SceneObject SceneObject { get; }
 
     public UIGroupHelperBase Helper { get; internal set; }
+
+    /// <summary>Lets the manager keep the groups' objects in depth order.</summary>
+    internal Action<UIGroup>? DepthSet { get; set; }
 
     public int UIFormCount => _forms.Count;
 

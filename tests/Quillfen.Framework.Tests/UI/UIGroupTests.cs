@@ -102,7 +102,21 @@ public sealed class UIGroupTests : IDisposable
 
         Assert.Equal(["2 helper 3", "2 B depth 3 1", "2 A depth 3 0"], _ui.Journal.Skip(mark));
         Assert.Equal(3, _ui.UI.GetUIGroup("Popup")!.Helper.Depth);
+        // Naming the helper type replaced the helpers of the existing groups and told them their depths.
         Assert.Equal(["0 helper 0", "0 helper 1"], _ui.Journal.Take(2));
+    }
+
+    [Fact]
+    public void The_groups_objects_stay_in_depth_order_under_the_instance_root()
+    {
+        var root = _ui.UI.InstanceRoot!.Transform;
+        string[] Order() => Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).SceneObject.Name).ToArray();
+        Assert.Equal(["UI Group - Default", "UI Group - Popup"], Order());
+
+        _ui.UI.AddUIGroup("Below", -1);
+        _ui.UI.GetUIGroup("Default")!.Depth = 5;
+
+        Assert.Equal(["UI Group - Below", "UI Group - Popup", "UI Group - Default"], Order());
     }
 
     [Fact]
