@@ -1,0 +1,8 @@
+namespace Quillfen.Engine.Tests.Templates;
+
+public enum Mood
+{
+    Calm,
+    Cheerful,
+    Sleepy,
+}
