@@ -179,10 +179,16 @@ public sealed class ResourceComponent : FrameworkComponent
 
     private void CompleteInitRequests(int frame)
     {
+        // No lambdas here: a closure over the frame would be allocated on every call, work or not.
         if (_initRequests.Count == 0) return;
-        var due = _initRequests.FindAll(r => r.Frame < frame);
-        if (due.Count == 0) return;
-        _initRequests.RemoveAll(r => r.Frame < frame);
+        List<(Action Callback, int Frame)>? due = null;
+        for (var i = _initRequests.Count - 1; i >= 0; i--)
+        {
+            if (_initRequests[i].Frame >= frame) continue;
+            (due ??= []).Insert(0, _initRequests[i]);
+            _initRequests.RemoveAt(i);
+        }
+        if (due == null) return;
         IsResourcesReady = true;
         foreach (var (callback, _) in due)
         {
