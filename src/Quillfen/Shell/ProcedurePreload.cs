@@ -21,6 +21,9 @@ public sealed class ProcedurePreload : ProcedureBase
     private const string NextSceneIdDataName = "NextSceneId";
     private const string MenuSceneConfigName = "Scene.Menu";
 
+    // A window holds about this many; a missing content folder fails all 23 loads at once.
+    private const int ShownFailures = 8;
+
     public static readonly IReadOnlyList<string> DataTableNames = Array.AsReadOnly(
     [
         "UIForm",
@@ -249,8 +252,11 @@ public sealed class ProcedurePreload : ProcedureBase
         var failure = reason.Contains(assetName, StringComparison.Ordinal) ? reason : $"{assetName}: {reason}";
         if (!alreadyLogged) Log.Error($"Start-up stopped: {failure}");
         m_Failures.Add(failure);
-        var text = new StringBuilder("Quillfen could not start: a file it needs did not load.\n");
-        foreach (var line in m_Failures) text.Append('\n').Append(line).Append('\n');
+        var text = new StringBuilder("Quillfen could not start: ")
+            .Append(m_Failures.Count == 1 ? "a file it needs did not load" : $"{m_Failures.Count} files it needs did not load")
+            .Append(".\n");
+        for (var i = 0; i < m_Failures.Count && i < ShownFailures; i++) text.Append('\n').Append(m_Failures[i]).Append('\n');
+        if (m_Failures.Count > ShownFailures) text.Append(CultureInfo.InvariantCulture, $"\n... and {m_Failures.Count - ShownFailures} more; the log names each one.\n");
         text.Append("\nReinstalling the game may mend it.");
         StatusMessage.For(Owner.World).Show(text.ToString());
     }
