@@ -172,7 +172,8 @@ public sealed class GameEntry : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (!ReferenceEquals(s_Base, GetComponent<BaseComponent>())) return;
+        // Only this game's own accessors: another game on this thread may have filled them since.
+        if (s_Base == null || !ReferenceEquals(s_Base.SceneObject, SceneObject)) return;
         s_Base = null;
         s_Config = null;
         s_DataNode = null;
