@@ -22,6 +22,7 @@ public sealed class DesktopHost : GameHost
     private readonly HashSet<int> _keysHeld = [];
     private readonly List<int> _keysReleased = [];
     private readonly DesktopRenderBackend _renderer;
+    private readonly StatusMessageRenderer _statusMessage = new();
     private readonly bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
 
@@ -119,7 +120,11 @@ public sealed class DesktopHost : GameHost
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    protected override void EndDraw() => Raylib.EndDrawing();
+    protected override void EndDraw()
+    {
+        _statusMessage.Draw(StatusMessage.For(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+    }
 
     internal void DrawFrame()
     {
