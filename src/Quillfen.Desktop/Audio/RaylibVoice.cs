@@ -120,8 +120,15 @@ internal sealed class RaylibVoice : IAudioVoice
                 break;
             case Mode.Streamed when _playing:
                 Raylib.UpdateMusicStream(_music);
-                _time = Raylib.GetMusicTimePlayed(_music);
-                if (!Raylib.IsMusicStreamPlaying(_music)) _playing = false;
+                if (Raylib.IsMusicStreamPlaying(_music))
+                {
+                    _time = Raylib.GetMusicTimePlayed(_music);
+                }
+                else
+                {
+                    _time = Clip.Length;
+                    _playing = false;
+                }
                 break;
             case Mode.Decoded when _playing:
                 _time += Math.Max(0f, deltaSeconds) * _pitch;
