@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
+using Quillfen.Engine.Audio;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Input;
@@ -23,6 +25,8 @@ public sealed class DesktopHost : GameHost
     private readonly List<int> _keysReleased = [];
     private readonly DesktopRenderBackend _renderer;
     private readonly StatusMessageRenderer _statusMessage = new();
+
+    private readonly RaylibAudioBackend? _audio;
     private readonly bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
 
@@ -44,7 +48,8 @@ public sealed class DesktopHost : GameHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
             AudioAvailable = Raylib.IsAudioDeviceReady();
-            if (!AudioAvailable) Log.Info("No audio device: the game runs silent");
+            if (AudioAvailable) AudioRegistry.For(World).Backend = _audio = new RaylibAudioBackend();
+            else Log.Info("No audio device: the game runs silent");
             Platform.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Platform.LinkOpener = new DesktopLinkOpener();
             _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
@@ -137,6 +142,7 @@ public sealed class DesktopHost : GameHost
         if (!_windowOpen) return;
         // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
+        _audio?.Dispose();
         if (AudioAvailable) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

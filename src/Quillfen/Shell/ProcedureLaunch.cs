@@ -20,7 +20,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         InitCurrentVariant();
         InitSoundSettings();
         GameEntry.BuiltinData.InitDefaultDictionary();
-        LaunchSeam.InitScreenManager();
+        ScreenManager.Instance.Init();
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -98,11 +98,11 @@ public sealed class ProcedureLaunch : ProcedureBase
 
     private static void InitSoundSettings()
     {
-        LaunchSeam.Mute("Music", false);
-        LaunchSeam.SetVolume("Music", SaveStore.GetFloat(Constant.Setting.MusicVolume, 1f));
-        LaunchSeam.Mute("Sound", SaveStore.GetBool(Constant.Setting.SoundMuted, false));
-        LaunchSeam.SetVolume("Sound", SaveStore.GetFloat(Constant.Setting.SoundVolume, 1f));
-        LaunchSeam.Mute("UISound", SaveStore.GetBool(Constant.Setting.SoundMuted, false));
-        LaunchSeam.SetVolume("UISound", SaveStore.GetFloat(Constant.Setting.SoundVolume, 1f));
+        GameEntry.Sound.Mute("Music", false);
+        GameEntry.Sound.SetVolume("Music", SaveStore.GetFloat(Constant.Setting.MusicVolume, 1f));
+        GameEntry.Sound.Mute("Sound", SaveStore.GetBool(Constant.Setting.SoundMuted, false));
+        GameEntry.Sound.SetVolume("Sound", SaveStore.GetFloat(Constant.Setting.SoundVolume, 1f));
+        GameEntry.Sound.Mute("UISound", SaveStore.GetBool(Constant.Setting.SoundMuted, false));
+        GameEntry.Sound.SetVolume("UISound", SaveStore.GetFloat(Constant.Setting.SoundVolume, 1f));
     }
 }

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Quillfen.Framework.Event;
+using Quillfen.Framework.Pooling;
+
+namespace Quillfen;
+
+public sealed class MapFocusSlowlyEventArgs : GameEventArgs
+{
+    public static readonly int EventId = EventIds.Of<MapFocusSlowlyEventArgs>();
+
+    public Vector3 MapPosition { get; private set; }
+
+    public static MapFocusSlowlyEventArgs Create(Vector3 mapPosition)
+    {
+        var e = ReferencePool.Acquire<MapFocusSlowlyEventArgs>();
+        e.MapPosition = mapPosition;
+        return e;
+    }
+
+    public override void Clear() => MapPosition = Vector3.Zero;
+
+    public override int Id => EventId;
+}

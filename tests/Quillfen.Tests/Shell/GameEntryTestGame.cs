@@ -1,0 +1,135 @@
+using System.Buffers.Binary;
+using Quillfen.Engine.Audio;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Platform;
+using Quillfen.Framework.Bootstrap;
+using Quillfen.Framework.DataTable;
+
+namespace Quillfen.Tests.Shell;
+
+/// <summary>
+/// The framework booted headless on a temporary content root with the game's three sound groups, small
+/// music, sound and UI sound tables and their clips, and the real save store; <see cref="GameEntry"/> filled from it.
+/// </summary>
+internal sealed class GameEntryTestGame : IDisposable
+{
+    /// <summary>Tests that fill the static entry accessors run one at a time.</summary>
+    public const string Collection = "GameEntry";
+
+    public const int HomeMusic = 1;
+    public const int MapMusic = 2;
+    public const int Footstep = 20;
+    public const int Click = Constant.UISoundID.ClickBtn_1;
+
+    private const string Launcher = """
+        {
+          "entryComponent": "Quillfen.GameEntry, Quillfen",
+          "resourceMode": "Editor",
+          "soundGroups": [
+            { "name": "Music", "agentCount": 1 },
+            { "name": "Sound", "agentCount": 4 },
+            { "name": "UISound", "agentCount": 4, "avoidBeingReplacedBySamePriority": true }
+          ]
+        }
+        """;
+
+    private readonly string _root;
+
+    public GameEntryTestGame()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "quillfen-shell-" + Guid.NewGuid().ToString("N"));
+        ContentRoot = Path.Combine(_root, "content");
+        DataFolder = Path.Combine(_root, "data");
+        WriteAsset("Assets/Launcher.json", System.Text.Encoding.UTF8.GetBytes(Launcher));
+        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Home.wav"), Wav(3f));
+        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Map.wav"), Wav(3f));
+        WriteAsset(AssetUtility.GetSoundAsset("Footstep.wav"), Wav(0.5f));
+        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), Wav(2f));
+        Host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = ContentRoot,
+            DataFolder = DataFolder,
+            Clock = new ManualClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc)),
+        });
+        Framework = new FrameworkBootstrap();
+        try
+        {
+            Host.Boot(Framework);
+            Audio = new HeadlessAudioBackend();
+            AudioRegistry.For(Host.World).Backend = Audio;
+            // The entry component fills the accessors when it starts, in the first frame.
+            Host.Step();
+            // The remembered music is the whole run's; a game before this one may have left an id behind.
+            GameEntry.Sound.StopMusic();
+            Load<DRMusic>(";1;home;Bgm_Home.wav;0;false\n;2;map;Bgm_Map.wav;0;false");
+            Load<DRSound>(";20;steps;Footstep.wav;10;true;0.5;1;11");
+            Load<DRUISound>($";{Click};click;ClickBtn_1.wav;7;0.8");
+            Host.Step();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public string ContentRoot { get; }
+
+    public string DataFolder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public FrameworkBootstrap Framework { get; }
+
+    public HeadlessAudioBackend Audio { get; } = null!;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public HeadlessAudioVoice Voice(string assetName) => Audio.Voices.Last(v => v.Clip.Name == assetName);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void Load<T>(string rows) where T : DataRowBase, new()
+    {
+        var table = GameEntry.DataTable.CreateDataTable<T>();
+        if (!GameEntry.DataTable.Manager.TryLoadText((DataTableBase)table, typeof(T).Name, rows, out var error)) throw new InvalidOperationException(error);
+    }
+
+    private void WriteAsset(string assetName, byte[] bytes)
+    {
+        var path = Path.Combine(ContentRoot, assetName.Replace('/', Path.DirectorySeparatorChar));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    /// <summary>Silent 16-bit mono WAV at 8 kHz.</summary>
+    private static byte[] Wav(float seconds)
+    {
+        var data = (int)(seconds * 8000) * 2;
+        var bytes = new byte[44 + data];
+        var span = bytes.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], 8000);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], 16000);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);
+        return bytes;
+    }
+}
