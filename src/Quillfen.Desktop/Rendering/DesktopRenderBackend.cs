@@ -14,11 +14,15 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RenderRegistry _registry;
     private readonly SceneRenderer _scene = new();
-    private readonly CanvasRenderer _canvases = new();
+    private readonly CanvasRenderer _canvases;
     private readonly GpuTargets _targets = new();
     private readonly List<Camera> _cameras = [];
 
-    public DesktopRenderBackend(RenderRegistry registry) => _registry = registry;
+    public DesktopRenderBackend(RenderRegistry registry)
+    {
+        _registry = registry;
+        _canvases = new CanvasRenderer(_targets);
+    }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
     public string FontSource => _canvases.Font.Source;

@@ -19,8 +19,49 @@ public sealed class Canvas : Behaviour
     private RenderRegistry? _registry;
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private Vector2 _laidOutScreen;
+    private float _scaleFactor = 1f;
 
+    /// <summary>
+    /// The order among sorting canvases, drawn and raycast from low to high. A nested canvas uses its own only
+    /// with <see cref="OverrideSorting"/>; otherwise it is part of the canvas above it.
+    /// </summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>A nested canvas that sorts on its own, with its own <see cref="SortingOrder"/>, instead of inside its parent canvas.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>A root canvas, or a nested one that overrides sorting: it draws and raycasts as a layer of its own.</summary>
+    public bool IsSortingCanvas => OverrideSorting || IsRootCanvas;
+
+    /// <summary>The canvas whose sorting order this one draws with: itself when it sorts on its own, else the one above.</summary>
+    public Canvas SortingCanvas
+    {
+        get
+        {
+            if (OverrideSorting) return this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var other = t.SceneObject.GetComponent<Canvas>();
+                if (other != null && other.IsActiveAndEnabled && (other.OverrideSorting || other.IsRootCanvas)) return other;
+            }
+            return this;
+        }
+    }
+
+    /// <summary>The root canvas this one is laid out in (itself for a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var other = t.SceneObject.GetComponent<Canvas>();
+                if (other != null && other.IsActiveAndEnabled) root = other;
+            }
+            return root;
+        }
+    }
 
     public Vector2 ReferenceResolution
     {
@@ -33,8 +74,15 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Screen pixels per reference pixel.</summary>
-    public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Screen pixels per reference pixel (a nested canvas reads its root's).</summary>
+    public float ScaleFactor
+    {
+        get => IsRootCanvas ? _scaleFactor : RootCanvas._scaleFactor;
+        private set => _scaleFactor = value;
+    }
+
+    /// <summary>Makes the next <see cref="UpdateLayout()"/> fit the canvas again even when the screen kept its size.</summary>
+    public void InvalidateLayout() => _laidOutScreen = default;
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
@@ -60,7 +108,8 @@ public sealed class Canvas : Behaviour
         var rect = RectTransform;
         if (rect == null || !IsRootCanvas || screenSize.X <= 0f || screenSize.Y <= 0f || screenSize == _laidOutScreen) return;
         _laidOutScreen = screenSize;
-        ScaleFactor = screenSize.Y / _referenceResolution.Y;
+        var scaler = SceneObject.GetComponent<CanvasScaler>();
+        ScaleFactor = scaler != null && scaler.IsActiveAndEnabled ? scaler.ScaleFor(screenSize) : screenSize.Y / _referenceResolution.Y;
         rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
         rect.SizeDelta = screenSize / ScaleFactor - rect.Rect.Size + rect.SizeDelta;
         var pivotAt = screenSize * rect.Pivot;

@@ -60,6 +60,37 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            var change = value - OffsetMin;
+            SizeDelta -= change;
+            AnchoredPosition += change * (Vector2.One - _pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            var change = value - OffsetMax;
+            SizeDelta += change;
+            AnchoredPosition += change * _pivot;
+        }
+    }
+
+    /// <summary>Makes the rectangle that wide or tall with its anchors as they are (the pivot stays put).</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    {
+        var span = ParentRect.Size * (_anchorMax - _anchorMin);
+        SizeDelta = axis == RectAxis.Horizontal ? new Vector2(size - span.X, _sizeDelta.Y) : new Vector2(_sizeDelta.X, size - span.Y);
+    }
+
     /// <summary>The rectangle in this transform's own units, relative to its pivot.</summary>
     public Rect Rect
     {

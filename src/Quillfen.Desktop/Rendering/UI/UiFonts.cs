@@ -1,0 +1,96 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Quillfen.Engine.Diagnostics;
+using EngineFont = Quillfen.Engine.Text.Font;
+
+namespace Quillfen.Desktop.Rendering.UI;
+
+/// <summary>
+/// The fonts texts fall back to when they name none: a bold system sans-serif found by fontconfig, with a
+/// CJK face behind it, so Chinese and Japanese draw real glyphs. Sets <see cref="EngineFont.Default"/> when
+/// nothing set it before.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    public const string LatinPattern = "sans-serif:style=Bold";
+    public const string CjkPattern = "sans-serif:lang=zh-cn";
+
+    private readonly List<EngineFont> _owned = [];
+
+    private UiFonts(string source) => Source = source;
+
+    /// <summary>The file of the default font, or "none".</summary>
+    public string Source { get; }
+
+    public static UiFonts Load()
+    {
+        if (EngineFont.Default is { } existing) return new UiFonts(existing.Name);
+        var latin = Open(LatinPattern);
+        if (latin == null)
+        {
+            Log.Warning($"fontconfig found no font for '{LatinPattern}': texts without a font draw nothing");
+            return new UiFonts("none");
+        }
+        var fonts = new UiFonts(latin.Name);
+        fonts._owned.Add(latin);
+        var cjk = Open(CjkPattern);
+        if (cjk != null && cjk.Name != latin.Name)
+        {
+            latin.Fallbacks.Add(cjk);
+            fonts._owned.Add(cjk);
+        }
+        EngineFont.Default = latin;
+        return fonts;
+    }
+
+    private static EngineFont? Open(string pattern)
+    {
+        var match = Match(pattern);
+        if (match == null) return null;
+        try
+        {
+            return EngineFont.FromFile(match.Value.Path, match.Value.Face);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font '{match.Value.Path}' face {match.Value.Face} did not load: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Asks fc-match directly (no shell) for the file and face of a pattern.</summary>
+    private static (string Path, int Face)? Match(string pattern)
+    {
+        var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--format=%{file}\t%{index}");
+        start.ArgumentList.Add(pattern);
+        try
+        {
+            using var process = Process.Start(start);
+            if (process == null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            var fields = output.Result.Trim().Split('\t');
+            if (fields[0].Length == 0 || !File.Exists(fields[0])) return null;
+            return (fields[0], fields.Length > 1 && int.TryParse(fields[1], out var face) ? face : 0);
+        }
+        catch (Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _owned)
+        {
+            if (ReferenceEquals(EngineFont.Default, font)) EngineFont.Default = null;
+        }
+        foreach (var font in _owned) font.Dispose();
+        _owned.Clear();
+    }
+}

@@ -1,0 +1,31 @@
+using Quillfen.Engine.Core;
+
+namespace Quillfen.Engine.UI;
+
+/// <summary>Sizes its own rectangle to the min or preferred size of the object's layout elements (a scroll list's content).</summary>
+public sealed class ContentSizeFitter : Behaviour, ILayoutController
+{
+    public FitMode HorizontalFit { get; set; }
+
+    public FitMode VerticalFit { get; set; }
+
+    public bool ControlsOwnRect => true;
+
+    public void CalculateLayoutInput(RectAxis axis)
+    {
+    }
+
+    public void SetLayout(RectAxis axis)
+    {
+        if (Transform is not RectTransform rect) return;
+        var fit = axis == RectAxis.Horizontal ? HorizontalFit : VerticalFit;
+        if (fit == FitMode.Unconstrained) return;
+        var size = fit == FitMode.MinSize ? LayoutUtility.GetMinSize(rect, axis) : LayoutUtility.GetPreferredSize(rect, axis);
+        var current = axis == RectAxis.Horizontal ? rect.Rect.Width : rect.Rect.Height;
+        if (MathF.Abs(current - size) > 1e-4f) rect.SetSizeWithCurrentAnchors(axis, size);
+    }
+
+    protected override void OnEnabled() => LayoutRebuilder.Register(this);
+
+    protected override void OnDisabled() => LayoutRebuilder.Unregister(this);
+}

@@ -1,0 +1,7 @@
+namespace Quillfen.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}
