@@ -9,7 +9,7 @@ public sealed class ComponentTypeRegistryTests
     [Theory]
     [InlineData("Canvas", typeof(Canvas))]
     [InlineData("Quillfen.Engine.UI.Canvas", typeof(Canvas))]
-    [InlineData("Text", typeof(Text))]
+    [InlineData("Text", typeof(Quillfen.Engine.UI.Text))]
     [InlineData("Image", typeof(Image))]
     public void The_engines_components_resolve_by_full_name_and_short_alias(string name, Type expected)
     {

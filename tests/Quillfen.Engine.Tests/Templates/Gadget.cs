@@ -33,10 +33,10 @@ public sealed class Gadget : Behaviour
     public SceneObject? Target;
     public Transform? Anchor;
     public RectTransform? Frame;
-    public Text? Title;
+    public Quillfen.Engine.UI.Text? Title;
     public Graphic? Art;
     public Gadget? Partner;
-    public Text[] Labels = [];
+    public Quillfen.Engine.UI.Text[] Labels = [];
 
 #pragma warning disable CS0649 // private fields only a template sets
     [TemplateField] private int _secret;

@@ -96,10 +96,10 @@ public sealed class TemplateInstantiateTests
         Assert.Same(panel.SceneObject, gadget.Target);
         Assert.Same(title, gadget.Anchor);
         Assert.Same(title, gadget.Frame);
-        Assert.Same(title.SceneObject.GetComponent<Text>(), gadget.Title);
+        Assert.Same(title.SceneObject.GetComponent<Quillfen.Engine.UI.Text>(), gadget.Title);
         Assert.Same(gadget.Title, gadget.Art);
         Assert.Same(gadget, gadget.Partner);
-        Assert.Equal([gadget.Title!, hidden.SceneObject.GetComponent<Text>()!], gadget.Labels);
+        Assert.Equal([gadget.Title!, hidden.SceneObject.GetComponent<Quillfen.Engine.UI.Text>()!], gadget.Labels);
 
         Assert.Equal(5, root.GetComponent<Canvas>()!.SortingOrder);
         Assert.Equal(Layers.NameToLayer("UI"), root.Layer);
