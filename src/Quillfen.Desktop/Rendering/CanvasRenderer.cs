@@ -23,7 +23,7 @@ internal sealed class CanvasRenderer : IDisposable
     private const int GL_SRC_ALPHA = 0x0302;
     private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
     private const int GL_FUNC_ADD = 0x8006;
-    private const int Triangles = 0x0004;
+    private const int Quads = 0x0007;
 
     private readonly UiFonts _fonts = UiFonts.Load();
     private readonly UiTextures _textures = new();
@@ -120,17 +120,24 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Triangles go to Raylib's batch as quads with the last corner repeated: a draw call in triangle mode
+    /// cannot keep its own texture there, as a new draw call starts in quad mode on the default texture.
+    /// </summary>
     private void DrawMesh(UIMesh mesh, Matrix4x4 matrix, EngineColor tint, uint texture, bool flipV)
     {
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
+        Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(Triangles);
-        for (var i = 0; i < indices.Length; i++)
+        Rlgl.Begin(Quads);
+        for (var i = 0; i + 2 < indices.Length; i += 3)
         {
-            var v = vertices[indices[i]];
-            Emit(v, matrix, tint, v.Uv0.X, flipV ? 1f - v.Uv0.Y : v.Uv0.Y);
+            for (var k = 0; k < 4; k++)
+            {
+                var v = vertices[indices[i + Math.Min(k, 2)]];
+                Emit(v, matrix, tint, v.Uv0.X, flipV ? 1f - v.Uv0.Y : v.Uv0.Y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -150,9 +157,9 @@ internal sealed class CanvasRenderer : IDisposable
         }
         var page = _glyphs.TextureId;
         float pageWidth = _glyphs.PageWidth, pageHeight = _glyphs.PageHeight;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
+        Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(page);
-        Rlgl.Begin(Triangles);
+        Rlgl.Begin(Quads);
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
             var g = (int)vertices[indices[i]].Uv1.X;
@@ -160,9 +167,9 @@ internal sealed class CanvasRenderer : IDisposable
             var glyph = glyphs[g];
             var slot = _glyphs.Get(glyph.Font, glyph.Glyph, glyph.Size * pixelScale, glyph.Bold);
             if (slot.IsEmpty) continue;
-            for (var k = 0; k < 3; k++)
+            for (var k = 0; k < 4; k++)
             {
-                var v = vertices[indices[i + k]];
+                var v = vertices[indices[i + Math.Min(k, 2)]];
                 var column = slot.X + slot.Left + (slot.Right - slot.Left) * v.Uv0.X;
                 var row = slot.Y + slot.Bottom + (slot.Top - slot.Bottom) * v.Uv0.Y;
                 Emit(v, matrix, tint, column / pageWidth, row / pageHeight);

@@ -75,12 +75,16 @@ public sealed class TextLayout
         var i = 0;
         while (i < text.Length)
         {
-            if (rich && text[i] == '<' && TryTag(text, i, out var end))
+            if (rich && text[i] == '<')
             {
+                // The run so far ends in the style before the tag.
                 if (_count > runStart) AddRun(runStart, _count - runStart);
                 runStart = _count;
-                i = end;
-                continue;
+                if (TryTag(text, i, out var end))
+                {
+                    i = end;
+                    continue;
+                }
             }
             int codepoint;
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
