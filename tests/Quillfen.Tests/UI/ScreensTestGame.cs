@@ -62,6 +62,7 @@ internal sealed class ScreensTestGame : IDisposable
         "Assets/GameMain/UI/Atlas/UI1Atlas.png",
         "Assets/GameMain/UI/Atlas/ItemAtlas.spriteatlas",
         "Assets/GameMain/UI/Atlas/ItemAtlas.png",
+        "Assets/GameMain/Fonts/FontAliases.json",
     ];
 
     private readonly string _root;
@@ -93,7 +94,12 @@ internal sealed class ScreensTestGame : IDisposable
             Load<DRUIForm>(uiFormRows);
             Load<DRUISound>($";{Constant.UISoundID.ClickBtn_1};click;ClickBtn_1.wav;0;1\n;{Constant.UISoundID.FlippingPages_1};page;FlippingPages_1.wav;0;1");
             Load<DRItemConfig>(itemRows);
+            // As the preload does: the main font (a system face through the alias list) before any screen.
+            FontAsset? font = null;
+            var failure = "";
+            GameEntry.Resource.LoadAsset(AssetUtility.GetFontAsset("MainFont"), (_, asset, _, _) => font = (FontAsset)asset, (_, _, message, _) => failure = message);
             Step();
+            BaseForm.SetMainFont(font ?? throw new InvalidOperationException($"The screen tests need a system font: {failure}"));
         }
         catch
         {
