@@ -132,6 +132,14 @@ internal sealed class ScreensTestGame : IDisposable
         return serial;
     }
 
+    /// <summary>Opens a screen by id, steps its opening frame with the delta and gives its serial id.</summary>
+    public int UI_Open(int uiFormId, object? userData, float delta)
+    {
+        var serial = UI.OpenUIForm(uiFormId, userData) ?? throw new InvalidOperationException($"screen {uiFormId} was refused");
+        Host.Step(1, delta);
+        return serial;
+    }
+
     public T Form<T>(int serialId) where T : BaseForm =>
         (T)(UI.GetUIForm(serialId)?.Logic ?? throw new InvalidOperationException($"No screen with serial id {serialId} is open"));
 
