@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Quillfen.Engine.Audio;
 using Quillfen.Engine.Core;
-using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.UI;
@@ -118,8 +117,6 @@ internal sealed class ScreensTestGame : IDisposable
 
     public HeadlessAudioBackend Audio { get; } = new();
 
-    public LogCapture? Log { get; private set; }
-
     public static UIComponent UI => GameEntry.UI;
 
     public void Step(int frames = 1) => Host.Step(frames, Frame);
@@ -169,11 +166,8 @@ internal sealed class ScreensTestGame : IDisposable
         File.WriteAllBytes(path, bytes);
     }
 
-    public LogCapture CaptureLog() => Log = Engine.Diagnostics.Log.Capture();
-
     public void Dispose()
     {
-        Log?.Dispose();
         Host.Dispose();
         try
         {
