@@ -1,11 +1,13 @@
 using System.Numerics;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
+using Quillfen.Desktop.Services;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Input;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Rendering;
+using Quillfen.Engine.Services;
 using Quillfen.Engine.Storage;
 using Raylib_cs;
 
@@ -48,6 +50,11 @@ public sealed class DesktopHost : GameHost
             Platform.LinkOpener = new DesktopLinkOpener();
             _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
             RenderRegistry.For(World).Backend = _renderer;
+            var sdk = SdkServices.For(World);
+            sdk.AttachTo(this);
+            SdkOverlay = new AdOverlayView(sdk);
+            AddDrawPass(SdkOverlay.Draw);
+            AddFrameSystem(FramePhase.Input, new AdOverlayInput(sdk.Overlay, Input, Platform));
         }
         catch
         {
@@ -57,6 +64,9 @@ public sealed class DesktopHost : GameHost
     }
 
     public DesktopRenderBackend Renderer => _renderer;
+
+    /// <summary>The platform's advertisements, drawn over the game's canvases.</summary>
+    internal AdOverlayView SdkOverlay { get; } = null!;
 
     public bool AudioAvailable { get; }
 
@@ -132,6 +142,7 @@ public sealed class DesktopHost : GameHost
         if (!_windowOpen) return;
         // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
+        SdkOverlay?.Dispose();
         if (AudioAvailable) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }
