@@ -7,7 +7,7 @@ namespace Quillfen.Tests.Content;
 /// <summary>The "Default" dictionary of every language the launch accepts, and the built-in dictionary.</summary>
 public sealed partial class DictionaryContentTests
 {
-    private const string BuiltinAsset = "Assets/GameMain/Localization/Builtin.xml";
+    private const string BuiltinAsset = "Assets/GameMain/Builtin/DefaultDictionary.xml";
 
     private static readonly string[] Languages =
     [
