@@ -89,15 +89,19 @@ public sealed class SceneComponent : FrameworkComponent
             return;
         }
         var loaded = _loaded[index];
+        if (World.Scenes.Loaded.Count == 1)
+        {
+            // The engine keeps one loaded scene at all times; this can only happen when the launcher scene was unloaded directly.
+            var message = $"'{sceneAssetName}' is the last loaded scene and stays";
+            Log.Warning($"UnloadScene: {message}");
+            Fire(UnloadSceneFailureEventArgs.Create(sceneAssetName, message, userData));
+            return;
+        }
         _loaded.RemoveAt(index);
         _unloading.Add(sceneAssetName);
         try
         {
             World.Scenes.Unload(loaded.Scene);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"UnloadScene: '{sceneAssetName}' could not be unloaded: {e.Message}");
         }
         finally
         {
