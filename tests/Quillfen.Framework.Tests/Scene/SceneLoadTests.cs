@@ -25,6 +25,8 @@ public sealed class SceneLoadTests : IDisposable
         });
 
         Assert.True(started);
+        Assert.Empty(_game.Journal);
+        Assert.Null(_game.Find("Ticker"));
         Assert.True(_game.Scenes.SceneIsLoading(asset));
         Assert.False(_game.Scenes.SceneIsLoaded(asset));
         _game.Step(5);
