@@ -3,11 +3,14 @@ using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
 using Quillfen.Engine.Audio;
+
+using Quillfen.Desktop.Services;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Input;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Rendering;
+using Quillfen.Engine.Services;
 using Quillfen.Engine.Storage;
 using Raylib_cs;
 
@@ -54,6 +57,10 @@ public sealed class DesktopHost : GameHost
             Platform.LinkOpener = new DesktopLinkOpener();
             _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
             RenderRegistry.For(World).Backend = _renderer;
+            var sdk = SdkServices.For(World);
+            SdkOverlay = new AdOverlayView(sdk);
+            AddDrawPass(SdkOverlay.Draw);
+            AddFrameSystem(FramePhase.Input, new AdOverlayInput(sdk.Overlay, Input, Platform));
         }
         catch
         {
@@ -63,6 +70,9 @@ public sealed class DesktopHost : GameHost
     }
 
     public DesktopRenderBackend Renderer => _renderer;
+
+    /// <summary>The platform's advertisements, drawn over the game's canvases.</summary>
+    internal AdOverlayView SdkOverlay { get; } = null!;
 
     public bool AudioAvailable { get; }
 
@@ -143,6 +153,8 @@ public sealed class DesktopHost : GameHost
         // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
         _audio?.Dispose();
+
+        SdkOverlay?.Dispose();
         if (AudioAvailable) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

@@ -2,6 +2,7 @@ using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Input;
 using Quillfen.Engine.Platform;
+using Quillfen.Engine.Services;
 using Quillfen.Engine.Storage;
 
 namespace Quillfen.Engine.Hosting;
@@ -36,6 +37,8 @@ public abstract class GameHost : IDisposable
         World.MakeCurrent();
         SaveStore = openSaveStore(dataFolder);
         World.Save = SaveStore;
+        // The outside SDKs' notifications arrive in the input phase, on the main thread.
+        SdkServices.For(World).AttachTo(this);
     }
 
     public EnginePlatform Platform { get; }

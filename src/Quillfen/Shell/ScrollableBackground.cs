@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Engine.Physics;
+using Quillfen.Engine.Templates;
 
 namespace Quillfen;
 
@@ -10,10 +12,18 @@ namespace Quillfen;
 /// </summary>
 public sealed class ScrollableBackground : Behaviour
 {
-    // Serialized fields: a template sets them.
-    private float m_ScrollSpeed = 1f;
-    private float m_TileSize = 1f;
+    [TemplateField] private float m_ScrollSpeed = 1f;
+    [TemplateField] private float m_TileSize = 1f;
+    [TemplateField] private BoxCollider? m_VisibleBoundary = null;
+    [TemplateField] private BoxCollider? m_PlayerMoveBoundary = null;
+    [TemplateField] private BoxCollider? m_EnemySpawnBoundary = null;
     private Vector3 m_StartPosition;
+
+    public BoxCollider? VisibleBoundary => m_VisibleBoundary;
+
+    public BoxCollider? PlayerMoveBoundary => m_PlayerMoveBoundary;
+
+    public BoxCollider? EnemySpawnBoundary => m_EnemySpawnBoundary;
 
     protected override void OnCreate() => m_StartPosition = Transform.Position;
 

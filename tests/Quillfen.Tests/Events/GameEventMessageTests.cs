@@ -1,3 +1,4 @@
+using Quillfen.Engine.Core;
 using System.Numerics;
 using System.Reflection;
 using Quillfen.Framework.Event;
@@ -47,7 +48,8 @@ public sealed class GameEventMessageTests
     {
         var ids = MessageTypes.Select(t => (int)t.GetField("EventId")!.GetValue(null)!).ToArray();
 
-        Assert.Equal(29, MessageTypes.Length);
+        // The 29 messages in use and the tutorial's own six.
+        Assert.Equal(35, MessageTypes.Length);
         Assert.Equal(ids.Length, ids.Distinct().Count());
         Assert.All(MessageTypes, t => Assert.True(t.IsSealed && t.GetConstructor(Type.EmptyTypes) != null, t.Name));
     }
@@ -87,10 +89,13 @@ public sealed class GameEventMessageTests
         _ when type == typeof(Vector3) => new Vector3(1 + index, 2, 3),
         _ when type == typeof(Vector2) => new Vector2(4, 5 + index),
         _ when type == typeof(object) => (object)(long)(100 + index),
+        _ when type == typeof(string) => "name " + index,
+        _ when type == typeof(Transform) => null,
         _ => throw new NotSupportedException($"No sample value for {type.Name}"),
     };
 
     private static object? Widen(object? value, Type type) => type == typeof(long) && value is int i ? (long)i : value;
 
-    private static object? Default(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
+    private static object? Default(Type type) =>
+        type == typeof(string) ? "" : type.IsValueType ? Activator.CreateInstance(type) : null;
 }

@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Timing;
+
+namespace Quillfen.Engine.Services;
+
+/// <summary>
+/// A world's outside services: the ad SDK with its overlay and banner strip, analytics and attribution
+/// writing to the event file, and the build settings they run with. Kept beside the world, like its
+/// render state. A host attaches it to its input phase, where the ad SDK's notifications arrive.
+/// </summary>
+public sealed class SdkServices
+{
+    private static readonly ConditionalWeakTable<World, SdkServices> Registry = new();
+
+    private readonly World _world;
+    private readonly FrameSystem _frameSystem;
+    private SdkBuildSettings? _buildSettings;
+    private EventFileWriter? _eventFile;
+    private FakeAnalytics? _analytics;
+    private FakeAttribution? _attribution;
+    private GameHost? _host;
+
+    private SdkServices(World world)
+    {
+        _world = world;
+        Ads = new FakeAdMediation(AdSettings, Overlay, Banner);
+        _frameSystem = new FrameSystem(Ads);
+    }
+
+    public static SdkServices For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Registry.GetValue(world, static w => new SdkServices(w));
+    }
+
+    public AdFakeSettings AdSettings { get; } = new();
+
+    public AdOverlay Overlay { get; } = new();
+
+    public AdBanner Banner { get; } = new();
+
+    public FakeAdMediation Ads { get; }
+
+    public FakeAnalytics Analytics => _analytics ??= new FakeAnalytics(EventFile);
+
+    public FakeAttribution Attribution => _attribution ??= new FakeAttribution(EventFile);
+
+    /// <summary>The JSON-lines file of analytics and attribution events in the data folder.</summary>
+    public EventFileWriter EventFile => _eventFile ??= EventFileWriter.InDataFolder(_world.Platform);
+
+    /// <summary>Read on first use; a test or a tool may set other values before that.</summary>
+    public SdkBuildSettings BuildSettings
+    {
+        get => _buildSettings ??= SdkBuildSettings.Load();
+        set => _buildSettings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public bool IsAttached => _host != null;
+
+    /// <summary>Runs the ad SDK in the host's input phase. Attaching to the same host again does nothing.</summary>
+    public void AttachTo(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.World != _world) throw new ArgumentException("The host runs another world", nameof(host));
+        if (_host == host) return;
+        if (_host != null) throw new InvalidOperationException("The services are already attached to another host");
+        _host = host;
+        host.AddFrameSystem(FramePhase.Input, _frameSystem);
+        Ads.Pumped = true;
+    }
+
+    private sealed class FrameSystem(FakeAdMediation ads) : IFrameSystem
+    {
+        public void Update(GameTime time) => ads.Update(time.UnscaledDeltaTime);
+    }
+}

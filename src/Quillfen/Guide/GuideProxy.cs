@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.UI;
+using Quillfen.Framework.Event;
+
+namespace Quillfen;
+
+/// <summary>
+/// The tutorial service: one component on the scene object "GuideProxy", kept across scene loads, that
+/// owns the registry of announced tutorial buttons and the running tutorial models (element 0 is the
+/// main tutorial). Other subsystems ask it whether the main tutorial is complete.
+/// </summary>
+public sealed class GuideProxy : Behaviour
+{
+    public const string ObjectName = "GuideProxy";
+
+    /// <summary>The last step of the main tutorial that still counts as unfinished.</summary>
+    private const int MainLastUnfinishedGuideId = 62;
+
+    // Per thread, like the engine's current world: each game on its own thread has its own service.
+    [ThreadStatic] private static GuideProxy? _instance;
+
+    internal Dictionary<string, RectTransform?> guideBtnDic = new(StringComparer.Ordinal);
+    internal List<GuideModel> guideModelList = [];
+
+    /// <summary>The service, created with its models on first use in the current world.</summary>
+    public static GuideProxy Instance
+    {
+        get
+        {
+            var current = _instance;
+            if (current is { IsAlive: true } && current.World == World.Current) return current;
+            var obj = new SceneObject(ObjectName);
+            var proxy = obj.AddComponent<GuideProxy>();
+            // Stored before Init, so the models' constructors reach the service being set up.
+            _instance = proxy;
+            proxy.Init();
+            obj.KeepAcrossSceneLoads();
+            return proxy;
+        }
+    }
+
+    /// <summary>True once step 63 or a later step of the main tutorial has completed.</summary>
+    public bool MainComplete => guideModelList is { Count: > 0 } && guideModelList[0].GuideId > MainLastUnfinishedGuideId;
+
+    /// <summary>
+    /// The rectangle transform announced under the name, or null when none is (or an empty entry); rect is
+    /// always written: the world corners (xMin, yMin) and (xMax, yMax) of the button's rectangle, else zeros.
+    /// </summary>
+    public RectTransform? GetBtnRect(string btnName, out Vector4 rect)
+    {
+        rect = Vector4.Zero;
+        if (guideBtnDic == null || !guideBtnDic.TryGetValue(btnName, out var transform) || transform is null) return null;
+        var local = transform.Rect;
+        var min = transform.TransformPoint(new Vector3(local.XMin, local.YMin, 0f));
+        var max = transform.TransformPoint(new Vector3(local.XMin + local.Width, local.YMin + local.Height, 0f));
+        rect = new Vector4(min.X, min.Y, max.X, max.Y);
+        return transform;
+    }
+
+    /// <summary>Stops every model and forgets the registry. Nothing in the game calls it.</summary>
+    public void Dispose()
+    {
+        if (guideModelList != null)
+        {
+            foreach (var model in guideModelList) model.Dispose();
+            guideModelList.Clear();
+            guideModelList = null!;
+        }
+        if (guideBtnDic != null)
+        {
+            guideBtnDic.Clear();
+            guideBtnDic = null!;
+        }
+        GameEntry.Event.Unsubscribe(GuideBtnDeRegisterEventArgs.EventId, OnGuideBtnDeRegister);
+    }
+
+    private void Init()
+    {
+        guideBtnDic = new Dictionary<string, RectTransform?>(StringComparer.Ordinal);
+        guideModelList = [new GuideHomeModel()];
+        for (var i = 0; i < guideModelList.Count; i++) guideModelList[i].Init();
+        GameEntry.Event.Subscribe(GuideBtnDeRegisterEventArgs.EventId, OnGuideBtnDeRegister);
+    }
+
+    private void OnGuideBtnDeRegister(object sender, GameEventArgs e) =>
+        guideBtnDic?.Remove(((GuideBtnDeRegisterEventArgs)e).GuideBtnName);
+}

@@ -1,0 +1,122 @@
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Platform;
+using Quillfen.Framework.Bootstrap;
+using Quillfen.Framework.Components;
+using Quillfen.Framework.Localization;
+
+namespace Quillfen.Tests.Content;
+
+/// <summary>The real launcher over the shipped Assets/: every language the game speaks gets through the preload.</summary>
+public sealed class ShippedContentBootTests
+{
+    public static TheoryData<string, Language> DeviceLanguages() => new()
+    {
+        { "en-US", Language.English },
+        { "zh-CN", Language.ChineseSimplified },
+        { "zh-TW", Language.ChineseTraditional },
+        { "fr-FR", Language.French },
+        { "de-DE", Language.German },
+        { "id-ID", Language.Indonesian },
+        { "ja-JP", Language.Japanese },
+        { "ko-KR", Language.Korean },
+        { "pt-PT", Language.PortuguesePortugal },
+        { "es-ES", Language.Spanish },
+        { "th-TH", Language.Thai },
+        { "hi-IN", Language.Hindi },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceLanguages))]
+    public void A_device_in_each_language_preloads_the_shipped_content_and_hands_the_menu_scene_on(string deviceLanguage, Language expected)
+    {
+        using var run = new Run(ContentRoot.Locate(), deviceLanguage);
+
+        run.Host.StepUntil(() => run.Procedures.CurrentProcedure is ProcedureChangeScene, "the scene change is current", 60);
+
+        Assert.Equal(expected, run.Bootstrap.GetComponent<LocalizationComponent>().Language);
+        Assert.Equal(1, run.Procedures.Fsm!.GetData<int>("NextSceneId"));
+        Assert.False(run.Status.IsShown, run.Status.Text);
+        Assert.Empty(run.Log.Errors);
+    }
+
+    [Fact]
+    public void A_broken_shipped_table_stops_the_preload_with_the_file_line_and_reason_on_screen()
+    {
+        var copy = Directory.CreateTempSubdirectory("quillfen-content-");
+        try
+        {
+            CopyTree(Path.Combine(ContentRoot.Locate(), ContentRoot.AssetsFolderName), Path.Combine(copy.FullName, ContentRoot.AssetsFolderName));
+            var scene = Path.Combine(copy.FullName, "Assets", "GameMain", "DataTables", "Scene.txt");
+            var lines = File.ReadAllLines(scene);
+            var row = Array.FindIndex(lines, l => l.Length > 0 && l[0] != '#');
+            var cells = lines[row].Split(';');
+            cells[1] = "abc";
+            lines[row] = string.Join(';', cells);
+            File.WriteAllLines(scene, lines);
+            using var run = new Run(copy.FullName, "en-US");
+
+            run.Host.Step(30);
+
+            Assert.IsType<ProcedurePreload>(run.Procedures.CurrentProcedure);
+            var expected = $"Assets/GameMain/DataTables/Scene.txt line {row + 1}: cell 1 'abc' is not an int32";
+            Assert.Contains(expected, run.Status.Text);
+            Assert.Single(run.Log.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));
+        }
+        finally
+        {
+            copy.Delete(recursive: true);
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
+    /// <summary>The real launcher on a headless host over a content root, with a fresh data folder.</summary>
+    private sealed class Run : IDisposable
+    {
+        private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("quillfen-boot-");
+
+        public Run(string contentRoot, string deviceLanguage)
+        {
+            Log = Engine.Diagnostics.Log.Capture();
+            Host = new HeadlessHost(new HostOptions
+            {
+                ContentRoot = contentRoot,
+                DataFolder = _data.FullName,
+                DeviceLanguage = deviceLanguage,
+                Clock = new ManualClock(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc)),
+                Random = new DefaultRandomSource(11),
+            });
+            Bootstrap = new FrameworkBootstrap();
+            Host.Boot(Bootstrap);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public FrameworkBootstrap Bootstrap { get; }
+
+        public LogCapture Log { get; }
+
+        public ProcedureComponent Procedures => Bootstrap.GetComponent<ProcedureComponent>();
+
+        public StatusMessage Status => StatusMessage.For(Host.World);
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Log.Dispose();
+            _data.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Text.Json;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Platform;
+using Quillfen.Engine.Services;
+using Quillfen.Engine.Storage;
+using Quillfen.Framework.Bootstrap;
+
+namespace Quillfen.Tests.Services;
+
+/// <summary>
+/// The framework booted on a headless host with the real SQLite store in a temporary data folder, the
+/// entry accessors filled, and the platform's outside services attached to the host's input phase.
+/// </summary>
+internal sealed class SdkTestGame : IDisposable
+{
+    public const string AdLoadFailText = "The advertisement could not be shown";
+    public const float Delta = 0.25f;
+
+    private readonly bool _ownsFolder;
+
+    public SdkTestGame(string? root = null)
+    {
+        _ownsFolder = root == null;
+        Root = root ?? Path.Combine(Path.GetTempPath(), "quillfen-sdk-" + Guid.NewGuid().ToString("N"));
+        var content = Path.Combine(Root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "Assets"));
+        File.WriteAllText(Path.Combine(content, LauncherDescriptionReader.DefaultAssetName), """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "resourceMode": "Editor" }""");
+        Host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = content,
+            DataFolder = Path.Combine(Root, "data"),
+            Clock = new ManualClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc)),
+        });
+        try
+        {
+            Framework = new FrameworkBootstrap();
+            Host.Boot(Framework);
+            // The entry component fills the accessors when it starts, in the first frame.
+            Host.Step();
+            GameEntry.Localization.AddRawString("Ad.LoadFail", AdLoadFailText);
+            Services = SdkServices.For(Host.World);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public string Root { get; }
+
+    public HeadlessHost Host { get; }
+
+    public FrameworkBootstrap Framework { get; }
+
+    public SdkServices Services { get; }
+
+    public AdFakeSettings AdSettings => Services.AdSettings;
+
+    public FakeAdMediation Ads => Services.Ads;
+
+    public ISaveStore Save => Host.SaveStore;
+
+    public double Time => Host.World.Time.TimeAsDouble;
+
+    public string EventFilePath => Services.EventFile.Path;
+
+    /// <summary>The store variant, as the menu procedure makes it.</summary>
+    public SdkInterface_Google CreateFacade()
+    {
+        SdkInterface.Create();
+        return (SdkInterface_Google)SdkInterface.Instance!;
+    }
+
+    /// <summary>The store variant, started, logged in and with both placements loaded.</summary>
+    public SdkInterface_Google CreateReadyFacade()
+    {
+        var sdk = CreateFacade();
+        StepUntil(() => sdk.LoginSuccess && Ads.IsRewardedAdReady(Rewarded) && Ads.IsInterstitialReady(Interstitial), "the facade logged in with both placements loaded");
+        return sdk;
+    }
+
+    /// <summary>An offline variant on its own object, started.</summary>
+    public T CreateOffline<T>() where T : SdkInterface, new()
+    {
+        var sdk = new SceneObject(Host.World, SdkInterface.ObjectName).AddComponent<T>();
+        sdk.Init();
+        return sdk;
+    }
+
+    public string Rewarded => Services.BuildSettings.RewardedUnitId;
+
+    public string Interstitial => Services.BuildSettings.InterstitialUnitId;
+
+    public void Step(int frames = 1) => Host.Step(frames, Delta);
+
+    public void StepSeconds(float seconds) => Host.Step((int)MathF.Ceiling(seconds / Delta), Delta);
+
+    public int StepUntil(Func<bool> condition, string description, int maxFrames = 2_000) =>
+        Host.StepUntil(condition, description, maxFrames, Delta);
+
+    /// <summary>Every line of the event file, parsed.</summary>
+    public IReadOnlyList<JsonElement> Events()
+    {
+        if (!File.Exists(EventFilePath)) return [];
+        return File.ReadAllLines(EventFilePath).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
+    }
+
+    public IReadOnlyList<JsonElement> Events(string service, string name) =>
+        Events().Where(e => e.GetProperty("service").GetString() == service && e.GetProperty("name").GetString() == name).ToList();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (!_ownsFolder) return;
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

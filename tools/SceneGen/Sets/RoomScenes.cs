@@ -1,0 +1,77 @@
+using Quillfen.Tools.SceneGen.Model;
+using static Quillfen.Tools.SceneGen.Model.Palette;
+using static Quillfen.Tools.SceneGen.Model.Shapes;
+
+namespace Quillfen.Tools.SceneGen.Sets;
+
+/// <summary>
+/// The dress-up room and the blind-box scene: a camera at a doll's height, a light and a small set around
+/// an empty spot where the game places the doll ("Stage/Doll Point") or the box ("Pedestal/Box Point").
+/// </summary>
+public static class RoomScenes
+{
+    public static SceneSpec DressUpRoom() => new("Doll",
+    [
+        Rig.Camera(V(0, 1.3, -5.2), V(6, 0, 0), 48, Tint(Lilac, 80)),
+        Rig.Sun(V(38, -28, 0), 0.58),
+        Rig.Ambient(Dim(Mix(Lilac, Cream, 60), 34)),
+        new SceneNode("Room").Add(
+            Box("Floor", V(0, -0.1, -1), V(8, 0.2, 8), Tint(Pink, 70)),
+            Box("Wall", V(0, 2.8, 1.8), V(8, 6, 0.2), Tint(Lilac, 62)),
+            Box("Skirting", V(0, 0.08, 1.67), V(8, 0.16, 0.06), White),
+            Group("Wardrobe", V(-1.15, 0, 1.35),
+                Box("Body", V(0, 1.1, 0), V(0.9, 2.2, 0.6), White),
+                Box("Door Left", V(-0.22, 1.1, -0.31), V(0.4, 2.0, 0.02), Tint(Pink, 40)),
+                Box("Door Right", V(0.22, 1.1, -0.31), V(0.4, 2.0, 0.02), Tint(Pink, 40)),
+                Sphere("Knob Left", V(-0.06, 1.1, -0.33), 0.06, Butter),
+                Sphere("Knob Right", V(0.06, 1.1, -0.33), 0.06, Butter)),
+            Group("Mirror", V(1.15, 0, 1.55),
+                Ellipsoid("Frame", V(0, 1.4, 0), V(0.8, 1.3, 0.06), White),
+                Ellipsoid("Glass", V(0, 1.4, -0.03), V(0.66, 1.14, 0.04), Tint(Sky, 25)),
+                Box("Stand", V(0, 0.38, 0.02), V(0.08, 0.76, 0.06), White)),
+            Group("Plant", V(1.2, 0, 0.5),
+                Cylinder("Pot", V(0, 0, 0), 0.36, 0.34, Butter),
+                Sphere("Leaves", V(0, 0.58, 0), 0.46, Mint))),
+        Group("Stage", V(0, 0, 0),
+            Cylinder("Base", V(0, 0, 0), 1.7, 0.14, White),
+            Cylinder("Top", V(0, 0.14, 0), 1.5, 0.04, Tint(Pink, 20)),
+            new SceneNode("Doll Point").At(0, 0.18, 0)),
+    ]);
+
+    public static SceneSpec BlindBox() => new("BlindBox",
+    [
+        Rig.Camera(V(0, 2.1, -4.6), V(14, 0, 0), 50, Tint(Sky, 70)),
+        Rig.Sun(V(42, -30, 0), 0.6),
+        Rig.Ambient(Dim(Mix(Sky, Cream, 60), 34)),
+        new SceneNode("Room").Add(
+            Box("Floor", V(0, -0.1, -1), V(8, 0.2, 8), Tint(Butter, 55)),
+            Box("Wall", V(0, 2.8, 1.8), V(8, 6, 0.2), Tint(Sky, 55)),
+            Balloons("Balloons Left", V(-1.1, 0, 1.2), Pink, Lilac),
+            Balloons("Balloons Right", V(0.9, 0, 1.2), Mint, Butter),
+            Confetti()),
+        Group("Pedestal", V(0, 0, 0.4),
+            Cylinder("Base", V(0, 0, 0), 1.5, 0.7, White),
+            Cylinder("Band", V(0, 0.5, 0), 1.52, 0.12, Pink),
+            Cylinder("Top", V(0, 0.7, 0), 1.6, 0.06, Tint(Pink, 30)),
+            new SceneNode("Box Point").At(0, 0.76, 0)),
+    ]);
+
+    private static SceneNode Balloons(string name, Vec3 position, string first, string second) => Group(name, position,
+        Cylinder("String", V(0, 0, 0), 0.02, 1.9, White),
+        Cylinder("String Two", V(0.22, 0, 0.05), 0.02, 1.6, White),
+        Ellipsoid("Balloon", V(0, 2.15, 0), V(0.5, 0.6, 0.5), first),
+        Ellipsoid("Balloon Two", V(0.22, 1.85, 0.05), V(0.44, 0.54, 0.44), second));
+
+    private static SceneNode Confetti()
+    {
+        var confetti = new SceneNode("Confetti").At(0, 0, 1.68);
+        string[] colors = [Pink, Lilac, Mint, Butter, Sky, DeepPink];
+        for (var i = 0; i < 12; i++)
+        {
+            var x = -1.65 + i * 0.3;
+            var y = 2.6 + (i * 37 % 11) * 0.09;
+            confetti.Add(Sphere($"Dot {i + 1}", V(x, y, 0), 0.09 + (i % 3) * 0.03, colors[i % colors.Length]));
+        }
+        return confetti;
+    }
+}
