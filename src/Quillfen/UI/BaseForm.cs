@@ -170,6 +170,8 @@ public abstract class BaseForm : UIFormLogic
         try
         {
             s_MainTextFont = Font.FromBytes(asset.Bytes, asset.FaceIndex, asset.Name);
+            // A language's own face may lack Latin letters and digits (Thai, Devanagari): the default face fills in.
+            if (Font.Default is { } fallback && fallback != s_MainTextFont) s_MainTextFont.Fallbacks.Add(fallback);
         }
         catch (InvalidDataException e)
         {
