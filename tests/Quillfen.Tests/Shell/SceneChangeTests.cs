@@ -80,7 +80,7 @@ public sealed class SceneChangeTests
         using var content = new SceneChangeContent();
         content.Config["Scene.Menu"] = "3";
         content.SceneDependencyCounts["Main"] = 2;
-        content.SceneDependencyCounts["Main_1003"] = 5;
+        content.SceneDependencyCounts["Main_1003"] = 3;
         using var game = content.Boot();
         game.StepUntil<ProcedureChangeScene>();
         var change = game.ChangeScene;
@@ -98,6 +98,11 @@ public sealed class SceneChangeTests
         {
             game.Step();
             Assert.Equal(ours.Count == 0 ? 0f : ours[^1], change.PgValue);
+            // Reports of the other load between our frames, as they would come from one started later.
+            var before = change.PgValue;
+            GameEntry.Event.FireNow(this, LoadSceneUpdateEventArgs.Create(SceneChangeContent.SceneAsset("Main_1003"), 0.9f, "another requester"));
+            GameEntry.Event.FireNow(this, LoadSceneDependencyAssetEventArgs.Create(SceneChangeContent.SceneAsset("Main_1003"), "Assets/Other.txt", 1, 7, "another requester"));
+            Assert.Equal(before, change.PgValue);
         }
         Assert.True(others > ours.Count, $"the other load reported {others} times, ours {ours.Count}");
         Assert.Contains(0.5f, ours);
