@@ -43,7 +43,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
     private GameEventHandler m_OnLoadSceneDependencyAsset = null!;
     private Action m_OnInterstitialAdClose = null!;
 
-    /// <summary>True once the target scene has loaded (and its music started).</summary>
+    /// <summary>True once the target scene has loaded (and its music has been asked for).</summary>
     public bool IsChangeSceneComplete => m_IsChangeSceneComplete;
 
     /// <summary>The load's progress 0..1 for the loading screen; 0 at entry.</summary>
