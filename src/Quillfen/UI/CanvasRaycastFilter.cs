@@ -1,0 +1,72 @@
+using Quillfen.Engine.Core;
+using Quillfen.Engine.UI;
+
+namespace Quillfen;
+
+/// <summary>
+/// Lets the pointer events that reach an overlay through to what lies under it: to every UI element under
+/// the pointer (front to back, each on its own object, without bubbling to parents), or, with a
+/// <see cref="target"/>, to that element alone when it is under the pointer. A click runs
+/// <see cref="onPointerClick"/> first. The overlay never passes an event to its own object, and an event
+/// it is passing on is not passed on again by another filter it reaches, so stacked filters cannot recurse.
+/// </summary>
+public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMoveHandler, IDragEndHandler,
+    IPointerTapHandler, IPointerPressHandler, IPointerReleaseHandler
+{
+    // Per thread like the event system's world: the filter whose passing is under way, if any.
+    [ThreadStatic] private static CanvasRaycastFilter? s_Passing;
+
+    private readonly List<UIRaycastHit> _hits = [];
+
+    /// <summary>When set, events go only to this element's object.</summary>
+    public RectTransform? target;
+
+    public Action<PointerEvent>? onPointerClick;
+
+    public void OnDragStart(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.DragStart);
+
+    public void OnDragMove(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.DragMove);
+
+    public void OnDragEnd(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.DragEnd);
+
+    public void OnPointerTap(PointerEvent pointer)
+    {
+        onPointerClick?.Invoke(pointer);
+        PassEvent(pointer, PointerEventKind.Tap);
+    }
+
+    public void OnPointerPress(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.Press);
+
+    public void OnPointerRelease(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.Release);
+
+    public void PassEvent(PointerEvent pointer, PointerEventKind kind)
+    {
+        if (s_Passing != null) return;
+        var events = UIEventSystem.For(World);
+        if (events == null) return;
+        s_Passing = this;
+        try
+        {
+            events.RaycastAll(pointer.Position, _hits);
+            var current = pointer.CurrentRaycast.SceneObject;
+            for (var i = 0; i < _hits.Count; i++)
+            {
+                var hit = _hits[i].SceneObject;
+                if (ReferenceEquals(hit, SceneObject)) continue;
+                if (target != null)
+                {
+                    if (!ReferenceEquals(hit, target.SceneObject)) continue;
+                    UIEventSystem.Execute(hit, pointer, kind);
+                    break;
+                }
+                if (ReferenceEquals(hit, current)) continue;
+                UIEventSystem.Execute(hit, pointer, kind);
+            }
+        }
+        finally
+        {
+            _hits.Clear();
+            s_Passing = null;
+        }
+    }
+}

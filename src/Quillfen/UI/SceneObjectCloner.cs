@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Templates;
+using Quillfen.Engine.UI;
+
+namespace Quillfen;
+
+/// <summary>
+/// Copies an object with everything below it, the way a list clones its cell template: names, activity,
+/// layers, tags, transforms, and every component with the values of its public settable properties and its
+/// template fields. References to objects or components inside the copied tree point to their copies;
+/// references outside it are kept. Listener lists (a button's clicks) start empty on the copy: the owner
+/// wires its cells, and so do callback fields. The copy's components are created when it is complete, as for a template instance.
+/// </summary>
+internal static class SceneObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
+
+    public static SceneObject Clone(SceneObject source, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var world = source.World;
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject root;
+        using (world.SuspendLifecycle())
+        {
+            root = CopyTree(source, parent, copies);
+            foreach (var (original, copy) in copies)
+            {
+                if (original is Component component and not Transform) CopyValues(component, (Component)copy, copies);
+            }
+        }
+        return root;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, Transform? parent, Dictionary<object, object> copies)
+    {
+        var transform = source.Transform;
+        var obj = new SceneObject(source.World, source.Name, transform is RectTransform ? new RectTransform() : null);
+        if (parent != null) obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.Layer = source.Layer;
+        obj.Tag = source.Tag;
+        if (!source.ActiveSelf) obj.SetActive(false);
+        if (transform is RectTransform rect && obj.Transform is RectTransform copyRect)
+        {
+            copyRect.AnchorMin = rect.AnchorMin;
+            copyRect.AnchorMax = rect.AnchorMax;
+            copyRect.Pivot = rect.Pivot;
+            copyRect.SizeDelta = rect.SizeDelta;
+        }
+        obj.Transform.LocalPosition = transform.LocalPosition;
+        obj.Transform.LocalRotation = transform.LocalRotation;
+        obj.Transform.LocalScale = transform.LocalScale;
+        copies[source] = obj;
+        copies[transform] = obj.Transform;
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Transform || component.IsDestroyed) continue;
+            copies[component] = obj.AddComponent(component.GetType());
+        }
+        for (var i = 0; i < transform.ChildCount; i++) CopyTree(transform.GetChild(i).SceneObject, obj.Transform, copies);
+        return obj;
+    }
+
+    private static void CopyValues(Component source, Component copy, Dictionary<object, object> copies)
+    {
+        foreach (var member in Members.GetOrAdd(source.GetType(), CopiedMembers))
+        {
+            try
+            {
+                switch (member)
+                {
+                    case PropertyInfo property:
+                        property.SetValue(copy, Remap(property.GetValue(source), copies));
+                        break;
+                    case FieldInfo field:
+                        field.SetValue(copy, Remap(field.GetValue(source), copies));
+                        break;
+                }
+            }
+            catch (Exception e) when (e is TargetInvocationException or ArgumentException)
+            {
+                Log.Warning($"Copying '{member.Name}' of {source.GetType().Name} on '{source.SceneObject.Name}' failed: {(e.InnerException ?? e).Message}");
+            }
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> copies) =>
+        value != null && copies.TryGetValue(value, out var copy) ? copy : value;
+
+    private static MemberInfo[] CopiedMembers(Type type)
+    {
+        var members = new List<MemberInfo>();
+        foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (property.GetIndexParameters().Length > 0 || property.GetMethod is not { IsPublic: true } || property.SetMethod is not { IsPublic: true }) continue;
+            if (IsListenerList(property.PropertyType)) continue;
+            members.Add(property);
+        }
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (!field.IsInitOnly && !IsListenerList(field.FieldType)) members.Add(field);
+        }
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(TemplateFieldAttribute), inherit: false)) members.Add(field);
+            }
+        }
+        return [.. members];
+    }
+
+    // Shared listener lists would make a copy's button call the original's listeners.
+    private static bool IsListenerList(Type type) =>
+        type == typeof(UIEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(UIEvent<>)) || typeof(Delegate).IsAssignableFrom(type);
+}
