@@ -4,6 +4,7 @@ using Quillfen.Engine.Input;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Services;
 using Quillfen.Engine.Storage;
+using Quillfen.Engine.UI;
 
 namespace Quillfen.Engine.Hosting;
 
@@ -37,7 +38,8 @@ public abstract class GameHost : IDisposable
         World.MakeCurrent();
         SaveStore = openSaveStore(dataFolder);
         World.Save = SaveStore;
-        // The outside SDKs' notifications arrive in the input phase, on the main thread.
+        // The input phase: the UI event system first, then the outside SDKs' notifications, on the main thread.
+        UIEventSystem.Install(this);
         SdkServices.For(World).AttachTo(this);
     }
 

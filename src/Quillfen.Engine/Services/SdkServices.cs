@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Timing;
+using Quillfen.Engine.UI;
 
 namespace Quillfen.Engine.Services;
 
@@ -26,7 +27,7 @@ public sealed class SdkServices
     {
         _world = world;
         Ads = new FakeAdMediation(AdSettings, Overlay, Banner);
-        _frameSystem = new FrameSystem(Ads);
+        _frameSystem = new FrameSystem(Ads, Overlay, world);
     }
 
     public static SdkServices For(World world)
@@ -71,8 +72,13 @@ public sealed class SdkServices
         Ads.Pumped = true;
     }
 
-    private sealed class FrameSystem(FakeAdMediation ads) : IFrameSystem
+    private sealed class FrameSystem(FakeAdMediation ads, AdOverlay overlay, World world) : IFrameSystem
     {
-        public void Update(GameTime time) => ads.Update(time.UnscaledDeltaTime);
+        public void Update(GameTime time)
+        {
+            ads.Update(time.UnscaledDeltaTime);
+            // An advertisement covers the game: its screens take no pointer while it is up.
+            if (UIEventSystem.For(world) is { } events) events.Enabled = !overlay.IsOpen;
+        }
     }
 }

@@ -200,7 +200,12 @@ public class SdkInterface : Behaviour
     public virtual void SendEvent(string eventName, string msg) =>
         Log.Info(string.Format(CultureInfo.InvariantCulture, "EventName = {0},Msg = {1}", eventName, msg));
 
-    internal void ShowTipsNotiFloat(string text) => TipsNotiFloatRequested?.Invoke(text);
+    /// <summary>The short toast of a failed advertisement, with its text already localized.</summary>
+    internal void ShowTipsNotiFloat(string text)
+    {
+        GameEntry.UI.OpenUIForm(UIFormId.TipsNotiFloatForm, new object?[] { text });
+        TipsNotiFloatRequested?.Invoke(text);
+    }
 
     /// <summary>The build's settings of the outside services: links, SDK key and ad unit ids.</summary>
     protected SdkBuildSettings BuildSettings => SdkServices.For(World).BuildSettings;

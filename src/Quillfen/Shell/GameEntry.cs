@@ -167,6 +167,7 @@ public sealed class GameEntry : Behaviour
     {
         InitBuiltinComponents();
         InitCustomComponents();
+        UI.UIGroupHelperType = typeof(FormGroupHelper);
         if (Resource.GetLoader(SpriteAtlasReader.Extension) == null) Resource.RegisterLoader(SpriteAtlasReader.Extension, new SpriteAtlasAssetLoader());
     }
 
