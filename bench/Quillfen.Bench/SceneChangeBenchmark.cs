@@ -54,7 +54,6 @@ public sealed class SceneChangeBenchmark : IBenchmark
         try
         {
             using var host = new HeadlessHost(new HostOptions { ContentRoot = contentRoot, DataFolder = dataFolder });
-            UIEventSystem.Install(host);
             var bootstrap = new FrameworkBootstrap();
             host.Boot(bootstrap);
             var procedures = bootstrap.GetComponent<ProcedureComponent>();

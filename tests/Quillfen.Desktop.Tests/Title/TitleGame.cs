@@ -36,7 +36,6 @@ internal sealed class TitleGame : IDisposable
             ScreenSize = window.Platform.ScreenSize,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc)),
         }, SqliteSaveStore.Open);
-        UIEventSystem.Install(Host);
         Bootstrap = new FrameworkBootstrap();
         Host.Boot(Bootstrap);
         Renderer = new DesktopRenderBackend(RenderRegistry.For(Host.World));

@@ -13,7 +13,7 @@ namespace Quillfen.Tests.Shell;
 
 /// <summary>
 /// The real launcher on a headless host with the SQLite save store in its data folder, the outside services
-/// run by the host and the UI event system installed on it. Steps frames, finds objects by
+/// and the UI event system run by the host. Steps frames, finds objects by
 /// path and taps them through the event system.
 /// </summary>
 internal sealed class SceneChangeGame : IDisposable
@@ -35,7 +35,6 @@ internal sealed class SceneChangeGame : IDisposable
         try
         {
             Services = SdkServices.For(Host.World);
-            UIEventSystem.Install(Host);
             Bootstrap = new FrameworkBootstrap();
             Host.Boot(Bootstrap);
         }
