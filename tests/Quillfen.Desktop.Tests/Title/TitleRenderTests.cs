@@ -1,0 +1,100 @@
+using Quillfen.Engine.Imaging;
+using Quillfen.Engine.Mathematics;
+
+namespace Quillfen.Desktop.Tests.Title;
+
+[Collection(DesktopWindow.Name)]
+public sealed class TitleRenderTests(DesktopWindowFixture window)
+{
+    private const string Bottom = TitleGame.MenuFormPath + "/Bottom";
+    private const string Ribbon = TitleGame.MenuFormPath + "/Logo/Ribbon";
+    private static readonly Color32 Pink = new(255, 143, 177, 255);
+    private static readonly Color32 DeepPink = new(232, 90, 138, 255);
+    private static readonly Color32 Cream = new(255, 246, 238, 255);
+    private static readonly Color32 White = new(255, 255, 255, 255);
+
+    [DisplayFact]
+    public void The_title_after_the_login_shows_its_logo_and_start_button_over_the_room()
+    {
+        var path = Path.Combine(window.Folder, "title.png");
+        var (frame, button, ribbon, title, tipsShown) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host, window.Folder);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            game.Step(30);
+            return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(Ribbon), game.ScreenRect(Ribbon + "/Title"), game.IsShown(Bottom + "/Tips"));
+        });
+
+        Assert.False(tipsShown);
+        var buttonFace = Rect.MinMax(button.XMin + button.Width * 0.75f, button.YMin + 12f, button.XMax - 12f, button.YMax - 12f);
+        Assert.True(Share(frame, buttonFace, Pink, 48) > 0.6f, "the start button is not a pink button");
+        var (_, textInk) = Count(frame, title, White, 24);
+        Assert.True(textInk >= 800, $"only {textInk} white pixels of the title in the ribbon");
+        var ribbonFace = Rect.MinMax(ribbon.XMin + ribbon.Width * 0.12f, ribbon.YMin + 20f, ribbon.XMin + ribbon.Width * 0.2f, ribbon.YMax - 30f);
+        Assert.True(Share(frame, ribbonFace, Pink, 60) > 0.6f, "the ribbon is not drawn");
+        var floor = Rect.MinMax(0f, 0f, frame.Width, button.YMin - 24f);
+        var (area, black) = Count(frame, floor, new Color32(0, 0, 0, 255), 16);
+        Assert.True(black < area / 100, "the room behind the title is not drawn");
+        Assert.True(Share(frame, floor, Cream, 4) < 0.9f, "only the screen's cream shows where the room should be");
+    }
+
+    [DisplayFact]
+    public void The_loading_screen_mid_change_covers_the_scenes_and_fills_its_bar_to_the_progress()
+    {
+        var path = Path.Combine(window.Folder, "loading.png");
+        var (frame, bar, fill, label, progress, complete) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host, window.Folder);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            game.Tap(TitleGame.PlayButtonPath);
+            // Long frames: the screen has faded in while the scene still loads.
+            game.StepUntil(() => game.IsShown(TitleGame.LoadingFormPath), "the loading screen opens", 0.1f);
+            game.Step(2, 0.1f);
+            var change = game.Bootstrap.GetComponent<Framework.Components.ProcedureComponent>().GetProcedure<ProcedureChangeScene>()!;
+            return (game.Screenshot(path), game.ScreenRect(TitleGame.LoadingFormPath + "/Bar"), game.ScreenRect(TitleGame.LoadingFormPath + "/Bar/FillArea"),
+                game.ScreenRect(TitleGame.LoadingFormPath + "/Center/Loading"), change.PgValue, change.IsChangeSceneComplete);
+        });
+
+        Assert.False(complete);
+        Assert.InRange(progress, 0.2f, 0.9f);
+        AssertClose(Cream, frame.GetPixel(4, 4), 4, "the bottom-left corner");
+        AssertClose(Cream, frame.GetPixel(frame.Width - 5, frame.Height - 5), 4, "the top-right corner");
+        var (_, labelInk) = Count(frame, label, DeepPink, 40);
+        Assert.True(labelInk >= 300, $"only {labelInk} deep-pink pixels of the loading label");
+
+        var row = (int)fill.Center.Y;
+        var pinkEnd = (int)fill.XMin;
+        for (var x = (int)fill.XMin + 2; x < (int)fill.XMax; x++)
+        {
+            if (Distance(frame.GetPixel(x, row), Pink) <= 60) pinkEnd = x;
+        }
+        var shown = (pinkEnd - fill.XMin) / fill.Width;
+        Assert.True(MathF.Abs(shown - progress) < 0.04f, $"the bar is filled to {shown:0.00}, the change is at {progress:0.00}");
+        Assert.True(Distance(frame.GetPixel((int)(bar.XMax - 20f), row), Pink) > 60, "the bar's empty end is pink");
+    }
+
+    private static float Share(Texture frame, Rect area, Color32 colour, int tolerance)
+    {
+        var (all, near) = Count(frame, area, colour, tolerance);
+        return all == 0 ? 0f : (float)near / all;
+    }
+
+    private static (int All, int Near) Count(Texture frame, Rect area, Color32 colour, int tolerance)
+    {
+        var (all, near) = (0, 0);
+        for (var y = Math.Max(0, (int)area.YMin); y < Math.Min(frame.Height, (int)area.YMax); y++)
+        {
+            for (var x = Math.Max(0, (int)area.XMin); x < Math.Min(frame.Width, (int)area.XMax); x++)
+            {
+                all++;
+                if (Distance(frame.GetPixel(x, y), colour) <= tolerance) near++;
+            }
+        }
+        return (all, near);
+    }
+
+    private static int Distance(Color32 a, Color32 b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    private static void AssertClose(Color32 expected, Color32 actual, int tolerance, string where) =>
+        Assert.True(Distance(expected, actual) <= tolerance, $"{where}: expected {expected}, got {actual}");
+}

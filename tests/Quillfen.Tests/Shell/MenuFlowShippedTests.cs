@@ -1,0 +1,47 @@
+using Quillfen.Engine.Diagnostics;
+
+namespace Quillfen.Tests.Shell;
+
+/// <summary>The shipped game from its launch to the home scene, tapped through like a player would.</summary>
+public sealed class MenuFlowShippedTests
+{
+    [Fact]
+    public void The_shipped_game_goes_from_launch_through_the_loading_screen_and_the_title_to_the_home_scene()
+    {
+        using var data = new TemporaryFolder();
+        using var log = Log.Capture();
+        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+
+        game.StepUntil<ProcedureChangeScene>(maxFrames: 30);
+        game.StepUntil(() => game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen shows during the first change");
+        game.StepUntil<ProcedureMenu>();
+        Assert.Equal("Menu", game.World.Scenes.ActiveScene.Name);
+        game.StepUntil(() => !game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen closes");
+        game.StepUntil(() => game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start");
+        Assert.Equal([SceneChangeContent.HomeMusicAsset], game.PlayingMusic);
+
+        game.Tap(SceneChangeGame.PlayButtonPath);
+        game.StepUntil<ProcedureChangeScene>(maxFrames: 1);
+        Assert.True(game.IsShown(SceneChangeGame.LoadingFormPath) || GameEntry.UI.IsLoadingUIForm(AssetUtility.GetUIFormAsset("LoadingForm")));
+        game.StepUntil<ProcedureHome>();
+        game.StepSeconds(1f);
+
+        Assert.Same(game.Procedure, game.Procedures.GetProcedure<ProcedureHome>());
+        Assert.Equal(["Assets/GameMain/Scenes/Home.qscene"], game.Scenes.GetLoadedSceneAssetNames());
+        Assert.Equal("Home", game.World.Scenes.ActiveScene.Name);
+        Assert.False(game.IsShown(SceneChangeGame.LoadingFormPath));
+        Assert.False(game.IsShown(SceneChangeGame.MenuFormPath));
+        Assert.False(game.StatusMessage.IsShown, game.StatusMessage.Text);
+        Assert.Empty(log.Errors);
+        Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("AtlasSprite", StringComparison.Ordinal));
+    }
+
+    private sealed class TemporaryFolder : IDisposable
+    {
+        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");
+
+        public string Path => _folder.FullName;
+
+        public void Dispose() => _folder.Delete(recursive: true);
+    }
+}
