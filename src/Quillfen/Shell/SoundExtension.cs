@@ -17,7 +17,8 @@ public static class SoundExtension
     private const int MusicPriority = 64;
     private const float MusicFadeInSeconds = 1f;
 
-    private static int? s_MusicSerialId;
+    // Per thread like the entry accessors: one game runs per thread, and test games run side by side.
+    [ThreadStatic] private static int? s_MusicSerialId;
 
     /// <summary>Stops the current music (fading out) and starts the music row's track, looping; no value when the row is missing.</summary>
     public static int? PlayMusic(this SoundComponent soundComponent, int musicId, object? userData)
