@@ -19,7 +19,8 @@ public sealed class QualityManager : Behaviour
     private const int DefaultFps = 60;
     private const int SignedFps = 30;
 
-    private static QualityManager? s_Instance;
+    // Per thread like the entry accessors: each game runs on its own thread.
+    [ThreadStatic] private static QualityManager? s_Instance;
 
     private int frameRateMax;
     private int frameRateMin;

@@ -8,7 +8,8 @@ public sealed class ScreenManager : Behaviour
 {
     private const string ObjectName = "ScreenManager";
 
-    private static ScreenManager? s_Instance;
+    // Per thread like the entry accessors: each game runs on its own thread.
+    [ThreadStatic] private static ScreenManager? s_Instance;
 
     /// <summary>The one instance, made on first use in the running game on an object kept across scene loads.</summary>
     public static ScreenManager Instance
