@@ -83,6 +83,46 @@ public sealed class CanvasDrawTests(DesktopWindowFixture window)
         Assert.True(Count(frame, richRight, Plum, 40) > 10 * Count(frame, richRight, Pink, 40), "the rest is not in the text's colour");
     }
 
+    [DisplayFact]
+    public void StackedPanelsShowWhatIsLeftUncoveredAndTranslucentPanelsLetTheirBackingThrough()
+    {
+        var path = Path.Combine(window.Folder, "stacked.png");
+        var rects = window.Run((host, _) =>
+        {
+            var root = new SceneObject(host.World, "Stack Test Canvas", new RectTransform());
+            try
+            {
+                var canvas = root.AddComponent<Canvas>();
+                canvas.SortingOrder = 1000;
+                canvas.UpdateLayout();
+                var bottom = Child(root.Transform, "Bottom", new Vector2(-100f, 0f), new Vector2(800f, 800f)).SceneObject.AddComponent<Image>();
+                bottom.Color = Mint;
+                var middle = Child(root.Transform, "Middle", new Vector2(100f, 0f), new Vector2(800f, 800f)).SceneObject.AddComponent<Image>();
+                middle.Color = Pink;
+                var veil = Child(root.Transform, "Veil", new Vector2(100f, 0f), new Vector2(300f, 300f)).SceneObject.AddComponent<Image>();
+                veil.Color = new Color(1f, 1f, 1f, 0.5f);
+
+                var size = host.Platform.ScreenSize;
+                var target = new RenderTexture((int)size.X, (int)size.Y);
+                host.RenderFrame(target);
+                target.ReadPixels().SavePng(path);
+                target.Release();
+                return (Bottom: bottom.RectTransform!.ScreenRect, Middle: middle.RectTransform!.ScreenRect, Veil: veil.RectTransform!.ScreenRect);
+            }
+            finally
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+        });
+        var frame = Texture.LoadPng(path);
+
+        AssertClose(Mint, At(frame, rects.Bottom.XMin + 10f, rects.Bottom.Center.Y), 8, "the strip of the bottom panel left uncovered");
+        AssertClose(Mint, At(frame, rects.Middle.XMin - 2f, rects.Middle.Center.Y), 8, "the bottom panel right beside the middle one's edge");
+        AssertClose(Pink, At(frame, rects.Middle.XMin + 2f, rects.Middle.Center.Y), 8, "the middle panel over the bottom one");
+        var halfPink = new Color32((byte)((Pink.R + 255) / 2), (byte)((Pink.G + 255) / 2), (byte)((Pink.B + 255) / 2), 255);
+        AssertClose(halfPink, At(frame, rects.Veil.Center.X, rects.Veil.Center.Y), 10, "the translucent veil over the middle panel");
+    }
+
     private static RectTransform Child(Transform parent, string name, Vector2 position, Vector2 size)
     {
         var rect = (RectTransform)new SceneObject(parent.World, name, new RectTransform()).Transform;
