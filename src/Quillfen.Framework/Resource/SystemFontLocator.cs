@@ -1,6 +1,5 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Platform;
 
 namespace Quillfen.Framework.Resource;
 
@@ -102,35 +101,8 @@ public sealed class SystemFontLocator
     /// Asks fc-match (run directly, no shell) for a family. fc-match always answers with its best
     /// substitute, so the answer counts only when one of its family names is the one asked for.
     /// </summary>
-    public static FontFileMatch? MatchFamilyWithFontconfig(string family)
-    {
-        var start = new ProcessStartInfo("fc-match")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            CreateNoWindow = true,
-        };
-        start.ArgumentList.Add("--format=%{family}\t%{file}\t%{index}");
-        start.ArgumentList.Add(family);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-            if (process.ExitCode != 0) return null;
-            return ParseFontconfigAnswer(family, output.Result);
-        }
-        catch (Win32Exception)
-        {
-            return null;
-        }
-    }
+    public static FontFileMatch? MatchFamilyWithFontconfig(string family) =>
+        Fontconfig.Match(family, "%{family}\t%{file}\t%{index}") is { } answer ? ParseFontconfigAnswer(family, answer) : null;
 
     internal static FontFileMatch? ParseFontconfigAnswer(string family, string answer)
     {

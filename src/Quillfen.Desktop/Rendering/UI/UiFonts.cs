@@ -1,6 +1,5 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Platform;
 using EngineFont = Quillfen.Engine.Text.Font;
 
 namespace Quillfen.Desktop.Rendering.UI;
@@ -58,30 +57,13 @@ internal sealed class UiFonts : IDisposable
         }
     }
 
-    /// <summary>Asks fc-match directly (no shell) for the file and face of a pattern.</summary>
+    /// <summary>The file and face fontconfig gives for a pattern, when the file is there.</summary>
     private static (string Path, int Face)? Match(string pattern)
     {
-        var start = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("--format=%{file}\t%{index}");
-        start.ArgumentList.Add(pattern);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                return null;
-            }
-            var fields = output.Result.Trim().Split('\t');
-            if (fields[0].Length == 0 || !File.Exists(fields[0])) return null;
-            return (fields[0], fields.Length > 1 && int.TryParse(fields[1], out var face) ? face : 0);
-        }
-        catch (Win32Exception)
-        {
-            return null;
-        }
+        if (Fontconfig.Match(pattern, "%{file}\t%{index}") is not { } answer) return null;
+        var fields = answer.Split('\t');
+        if (fields[0].Length == 0 || !File.Exists(fields[0])) return null;
+        return (fields[0], fields.Length > 1 && int.TryParse(fields[1], out var face) ? face : 0);
     }
 
     public void Dispose()
