@@ -1,9 +1,9 @@
-using System.Buffers.Binary;
 using Quillfen.Engine.Audio;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.DataTable;
+using Quillfen.Tests.Support;
 
 namespace Quillfen.Tests.Shell;
 
@@ -41,10 +41,10 @@ internal sealed class GameEntryTestGame : IDisposable
         ContentRoot = Path.Combine(_root, "content");
         DataFolder = Path.Combine(_root, "data");
         WriteAsset("Assets/Launcher.json", System.Text.Encoding.UTF8.GetBytes(Launcher));
-        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Home.wav"), Wav(3f));
-        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Map.wav"), Wav(3f));
-        WriteAsset(AssetUtility.GetSoundAsset("Footstep.wav"), Wav(0.5f));
-        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), Wav(2f));
+        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Home.wav"), SilentWav.Of(3f));
+        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Map.wav"), SilentWav.Of(3f));
+        WriteAsset(AssetUtility.GetSoundAsset("Footstep.wav"), SilentWav.Of(0.5f));
+        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), SilentWav.Of(2f));
         Host = new HeadlessHost(new HostOptions
         {
             ContentRoot = ContentRoot,
@@ -112,24 +112,4 @@ internal sealed class GameEntryTestGame : IDisposable
         File.WriteAllBytes(path, bytes);
     }
 
-    /// <summary>Silent 16-bit mono WAV at 8 kHz.</summary>
-    private static byte[] Wav(float seconds)
-    {
-        var data = (int)(seconds * 8000) * 2;
-        var bytes = new byte[44 + data];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], 8000);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], 16000);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);
-        return bytes;
-    }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using Quillfen.Engine.Audio;
@@ -11,6 +10,7 @@ using Quillfen.Framework.Components;
 using Quillfen.Framework.DataTable;
 using Quillfen.Framework.Resource;
 using Quillfen.Framework.UI;
+using Quillfen.Tests.Support;
 
 namespace Quillfen.Tests.UI;
 
@@ -72,8 +72,8 @@ internal sealed class ScreensTestGame : IDisposable
         ContentRoot = Path.Combine(_root, "content");
         WriteAsset("Assets/Launcher.json", Encoding.UTF8.GetBytes(Launcher));
         foreach (var asset in CopiedAssets) WriteAsset(asset, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, asset)));
-        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), Wav(30f));
-        WriteAsset(AssetUtility.GetUISoundAsset("FlippingPages_1.wav"), Wav(30f));
+        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), SilentWav.Of(30f));
+        WriteAsset(AssetUtility.GetUISoundAsset("FlippingPages_1.wav"), SilentWav.Of(30f));
         Host = new HeadlessHost(new HostOptions
         {
             ContentRoot = ContentRoot,
@@ -185,24 +185,4 @@ internal sealed class ScreensTestGame : IDisposable
         if (!GameEntry.DataTable.Manager.TryLoadText((DataTableBase)table, typeof(T).Name, rows, out var error)) throw new InvalidOperationException(error);
     }
 
-    /// <summary>Silent 16-bit mono WAV at 8 kHz, long enough to outlast a test so every play stays counted.</summary>
-    private static byte[] Wav(float seconds)
-    {
-        var data = (int)(seconds * 8000) * 2;
-        var bytes = new byte[44 + data];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + data);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], 8000);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], 16000);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data);
-        return bytes;
-    }
 }
