@@ -23,7 +23,7 @@ public abstract class GameHost : IDisposable
     protected GameHost(HostOptions options, PlatformKind kind, Func<string, ISaveStore> openSaveStore)
     {
         var dataFolder = options.DataFolder ?? DataFolder.Resolve();
-        Directory.CreateDirectory(dataFolder);
+        CreateDataFolder(dataFolder);
         Platform = new EnginePlatform
         {
             ContentRoot = options.ContentRoot ?? ContentRoot.Locate(),
@@ -44,6 +44,19 @@ public abstract class GameHost : IDisposable
     }
 
     public EnginePlatform Platform { get; }
+
+    private static void CreateDataFolder(string folder)
+    {
+        if (File.Exists(folder)) throw new SaveStoreException($"The data folder '{folder}' is a file, not a folder.");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveStoreException($"The data folder '{folder}' cannot be created: {e.Message}", e);
+        }
+    }
 
     public World World { get; }
 

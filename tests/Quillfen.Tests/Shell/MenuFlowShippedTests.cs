@@ -36,6 +36,19 @@ public sealed class MenuFlowShippedTests
         Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("AtlasSprite", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_press_and_its_release_inside_one_frame_on_the_start_starts_the_game()
+    {
+        using var data = new TemporaryFolder();
+        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        game.StepUntil<ProcedureMenu>();
+        game.StepUntil(() => !game.IsShown(SceneChangeGame.LoadingFormPath) && game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start");
+
+        game.QuickTap(SceneChangeGame.PlayButtonPath);
+
+        game.StepUntil<ProcedureChangeScene>(maxFrames: 1);
+    }
+
     private sealed class TemporaryFolder : IDisposable
     {
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");

@@ -142,25 +142,45 @@ public sealed class UIEventSystem : IFrameSystem
         return true;
     }
 
+    // Every press and release since the last frame is its own step, at its own place, so a press and its
+    // release in one frame make a tap and a press, a move and a release in one frame make a drag.
     private void ProcessPointer(PointerEvent pointer, GameTime time)
     {
-        var position = _input.PointerPosition;
+        var steps = _input.PointerSteps;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].TouchId != pointer.PointerId) continue;
+            var over = MoveTo(pointer, steps[i].Position, 0f);
+            if (steps[i].Down)
+            {
+                Press(pointer, over, time);
+            }
+            else if (pointer.IsPressed)
+            {
+                Drag(pointer);
+                Release(pointer, over);
+            }
+        }
+        var now = MoveTo(pointer, _input.PointerPosition, _input.ScrollDelta);
+        if (pointer.IsPressed) Drag(pointer);
+        if (pointer.ScrollDelta != Vector2.Zero && now != null) ExecuteHierarchy(now, pointer, PointerEventKind.ScrollWheel);
+    }
+
+    /// <summary>Puts the pointer at a position, raycasts there and delivers exit and enter; the object under it.</summary>
+    private SceneObject? MoveTo(PointerEvent pointer, Vector2 position, float scroll)
+    {
         pointer.Delta = _pointerSeen ? position - pointer.Position : Vector2.Zero;
         _pointerSeen = true;
         pointer.Position = position;
-        pointer.ScrollDelta = new Vector2(0f, _input.ScrollDelta);
+        pointer.ScrollDelta = new Vector2(0f, scroll);
         pointer.Used = false;
 
         RaycastAll(position, _hits);
         pointer.CurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         _hits.Clear();
         var over = pointer.CurrentRaycast.SceneObject;
-
         UpdateHover(pointer, over);
-        if (_input.PointerPressedThisFrame) Press(pointer, over, time);
-        if (_input.PointerReleasedThisFrame && pointer.IsPressed) Release(pointer, over);
-        if (pointer.IsPressed) Drag(pointer);
-        if (pointer.ScrollDelta != Vector2.Zero && over != null) ExecuteHierarchy(over, pointer, PointerEventKind.ScrollWheel);
+        return over;
     }
 
     private static void Press(PointerEvent pointer, SceneObject? over, GameTime time)
