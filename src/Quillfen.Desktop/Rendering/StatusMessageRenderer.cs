@@ -68,21 +68,22 @@ internal sealed class StatusMessageRenderer(string? contentRoot) : IDisposable
             {
                 var (file, reason) = headline || advice ? (null, raw) : SplitFile(raw);
                 if (file != null) y = Wrap(file, File, size, margin, maxWidth, y);
-                y = Wrap(reason, headline ? Text : advice ? Muted : Text, size, margin, maxWidth, y);
+                if (file == null || reason.Length > 0) y = Wrap(reason, headline ? Text : advice ? Muted : Text, size, margin, maxWidth, y);
             }
             y += size * 0.8f;
         }
     }
 
-    /// <summary>"Assets/x.txt: line 3: bad" gives the file and the reason; a line that starts with no path gives none.</summary>
+    /// <summary>"Assets/x.txt: line 3: bad" gives the file and the reason, a path alone the file; a line that starts with no path gives none.</summary>
     internal static (string? File, string Reason) SplitFile(string line)
     {
         var cut = line.IndexOf(": ", StringComparison.Ordinal);
-        if (cut <= 0) return (null, line);
+        if (cut <= 0) return IsPath(line) ? (line, "") : (null, line);
         var head = line[..cut];
-        var isPath = !head.Contains(' ') && (head.Contains('/') || head.Contains('\\'));
-        return isPath ? (head, line[(cut + 2)..]) : (null, line);
+        return IsPath(head) ? (head, line[(cut + 2)..]) : (null, line);
     }
+
+    private static bool IsPath(string text) => text.Length > 0 && !text.Contains(' ') && (text.Contains('/') || text.Contains('\\'));
 
     private float Wrap(string paragraph, EngineColor colour, float size, float margin, float maxWidth, float y)
     {
