@@ -38,9 +38,12 @@ public abstract class GameHost : IDisposable
         World.MakeCurrent();
         SaveStore = openSaveStore(dataFolder);
         World.Save = SaveStore;
-        // The input phase: the UI event system first, then the outside SDKs' notifications, on the main thread.
+        // The input phase: whether an advertisement holds the pointer, the UI event system, then the outside
+        // SDKs' notifications, on the main thread.
+        var sdk = SdkServices.For(World);
+        AddFrameSystem(FramePhase.Input, sdk.PointerGate);
         UIEventSystem.Install(this);
-        SdkServices.For(World).AttachTo(this);
+        sdk.AttachTo(this);
     }
 
     public EnginePlatform Platform { get; }

@@ -35,6 +35,7 @@ public sealed class UIEventSystem : IFrameSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<UIRaycastHit> _hits = [];
     private bool _pointerSeen;
+    private bool _enabled = true;
 
     private UIEventSystem(World world, InputState input)
     {
@@ -45,8 +46,38 @@ public sealed class UIEventSystem : IFrameSystem
 
     public World World { get; }
 
-    /// <summary>False stops all pointer events (the system still lays out canvases).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>
+    /// False stops all pointer events (the system still lays out canvases); turning it off ends every open
+    /// press, as something else has taken the pointer.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled && !value) EndPresses();
+            _enabled = value;
+        }
+    }
+
+    /// <summary>Ends every open press without a tap: release, then the end of a drag that had started.</summary>
+    public void EndPresses()
+    {
+        for (var i = 0; i < _pointers.Length; i++)
+        {
+            var pointer = _pointers[i];
+            if (!pointer.IsPressed) continue;
+            pointer.EligibleForClick = false;
+            var pressed = pointer.PointerPress;
+            if (pressed != null) Execute(pressed, pointer, PointerEventKind.Release);
+            pointer.IsPressed = false;
+            pointer.PointerPress = null;
+            pointer.RawPointerPress = null;
+            if (pointer.PointerDrag != null && pointer.Dragging) Execute(pointer.PointerDrag, pointer, PointerEventKind.DragEnd);
+            pointer.Dragging = false;
+            pointer.PointerDrag = null;
+        }
+    }
 
     /// <summary>The pointer records; the mouse or the finger is pointer 0.</summary>
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
