@@ -49,6 +49,21 @@ public sealed class MenuFlowShippedTests
         game.StepUntil<ProcedureChangeScene>(maxFrames: 1);
     }
 
+    [Fact]
+    public void The_loading_screen_covers_the_fading_title_from_its_first_frame()
+    {
+        using var data = new TemporaryFolder();
+        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        game.StepUntil<ProcedureMenu>();
+        game.StepUntil(() => !game.IsShown(SceneChangeGame.LoadingFormPath) && game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start");
+
+        game.Tap(SceneChangeGame.PlayButtonPath);
+        game.StepUntil(() => game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen shows", maxFrames: 10);
+
+        Assert.True(game.IsShown(SceneChangeGame.MenuFormPath), "the title should still be fading out beneath");
+        Assert.Equal(1f, game.Find(SceneChangeGame.LoadingFormPath)!.GetComponent<Quillfen.Engine.UI.CanvasGroup>()!.Alpha);
+    }
+
     private sealed class TemporaryFolder : IDisposable
     {
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");
