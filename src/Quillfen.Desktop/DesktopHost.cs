@@ -139,7 +139,7 @@ public sealed class DesktopHost : GameHost
 
     protected override void BeginDraw()
     {
-        Renderer.RenderOffscreenCameras();
+        Renderer.PrepareScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
