@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Timing;
@@ -13,8 +12,6 @@ namespace Quillfen.Engine.Services;
 /// </summary>
 public sealed class SdkServices
 {
-    private static readonly ConditionalWeakTable<World, SdkServices> Registry = new();
-
     private readonly World _world;
     private readonly FrameSystem _frameSystem;
     private SdkBuildSettings? _buildSettings;
@@ -33,7 +30,7 @@ public sealed class SdkServices
     public static SdkServices For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Registry.GetValue(world, static w => new SdkServices(w));
+        return world.Services.Find<SdkServices>() ?? world.Services.GetOrAdd(() => new SdkServices(world));
     }
 
     public AdFakeSettings AdSettings { get; } = new();
