@@ -22,7 +22,8 @@ public abstract class GameHost : IDisposable
 
     protected GameHost(HostOptions options, PlatformKind kind, Func<string, ISaveStore> openSaveStore)
     {
-        var dataFolder = options.DataFolder ?? DataFolder.Resolve();
+        var dataFolder = options.DataFolder
+            ?? DataFolder.Resolve(options.ApplicationName ?? throw new ArgumentException("The host needs a data folder or the game's name", nameof(options)), options.DataFolderVariable);
         Directory.CreateDirectory(dataFolder);
         Platform = new EnginePlatform
         {

@@ -48,12 +48,14 @@ public sealed class SdkServices
     /// <summary>The JSON-lines file of analytics and attribution events in the data folder.</summary>
     public EventFileWriter EventFile => _eventFile ??= EventFileWriter.InDataFolder(_world.Platform);
 
-    /// <summary>Read on first use; a test or a tool may set other values before that.</summary>
+    /// <summary>The build's settings, given by the game when it starts (or by a test or tool).</summary>
     public SdkBuildSettings BuildSettings
     {
-        get => _buildSettings ??= SdkBuildSettings.Load();
+        get => _buildSettings ?? throw new InvalidOperationException("The game has not given its SDK build settings yet");
         set => _buildSettings = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    public bool HasBuildSettings => _buildSettings != null;
 
     public bool IsAttached => _host != null;
 

@@ -1,4 +1,5 @@
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Services;
 using Quillfen.Engine.UI;
 using Quillfen.Framework.Components;
 
@@ -59,6 +60,7 @@ public sealed class GameEntry : Behaviour
     {
         InitBuiltinComponents();
         World.Services.Add(this);
+        GameIdentity.Apply(SdkServices.For(World));
         InitCustomComponents();
         UI.UIGroupHelperType = typeof(FormGroupHelper);
         if (Resource.GetLoader(SpriteAtlasReader.Extension) == null) Resource.RegisterLoader(SpriteAtlasReader.Extension, new SpriteAtlasAssetLoader());
