@@ -6,30 +6,15 @@ namespace Quillfen.Engine.Physics;
 /// <summary>A box in its object's local space, turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
     private Matrix4x4 _worldToLocal;
     private Matrix4x4 _normalToWorld;
     private bool _degenerate;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _size, value);
     }
 
     private protected override void Prepare(in Matrix4x4 localToWorld)
@@ -45,7 +30,7 @@ public sealed class BoxCollider : Collider
         normal = default;
         if (_degenerate) return false;
         // The ray's parameter is the same in local space, since the map is affine and the world direction is unit.
-        var origin = Vector3.Transform(ray.Origin, _worldToLocal) - _center;
+        var origin = Vector3.Transform(ray.Origin, _worldToLocal) - Center;
         var direction = Vector3.TransformNormal(ray.Direction, _worldToLocal);
         var half = Vector3.Abs(_size) * 0.5f;
         var near = float.NegativeInfinity;

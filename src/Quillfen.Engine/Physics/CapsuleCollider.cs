@@ -9,7 +9,6 @@ namespace Quillfen.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.Y;
@@ -17,44 +16,22 @@ public sealed class CapsuleCollider : Collider
     private Vector3 _top;
     private float _worldRadius;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            _direction = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _direction, value);
     }
 
     private protected override void Prepare(in Matrix4x4 localToWorld)
@@ -71,7 +48,7 @@ public sealed class CapsuleCollider : Collider
         }
         _worldRadius = MathF.Abs(_radius) * across;
         var halfSegment = MathF.Max(0f, MathF.Abs(_height) * axisScale * 0.5f - _worldRadius);
-        var center = Vector3.Transform(_center, localToWorld);
+        var center = Vector3.Transform(Center, localToWorld);
         var unit = axisScale > 0f ? axis / axisScale : Vector3.Zero;
         _bottom = center - unit * halfSegment;
         _top = center + unit * halfSegment;

@@ -12,8 +12,16 @@ public abstract class Collider : Behaviour
 {
     private PhysicsSystem? _physics;
     private int _poseVersion = -1;
+    private Vector3 _center;
 
     public bool IsTrigger { get; set; }
+
+    /// <summary>The middle of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShape(ref _center, value);
+    }
 
     /// <summary>Where this collider stands in the world's enable order: ties between hits go to the lower.</summary>
     internal long EnableOrder { get; private set; }
@@ -38,8 +46,12 @@ public abstract class Collider : Behaviour
 
     private protected abstract bool CastPrepared(in Ray ray, out float distance, out Vector3 normal);
 
-    /// <summary>A shape field changed: the world-space shape is worked out again at the next query.</summary>
-    private protected void ShapeChanged() => _poseVersion = -1;
+    /// <summary>Sets a shape field; the world-space shape is worked out again at the next query.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        _poseVersion = -1;
+    }
 
     protected override void OnEnabled()
     {

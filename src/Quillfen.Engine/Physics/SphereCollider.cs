@@ -6,34 +6,19 @@ namespace Quillfen.Engine.Physics;
 /// <summary>A ball in its object's local space; its radius grows with the object's largest scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private Vector3 _worldCenter;
     private float _worldRadius;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     private protected override void Prepare(in Matrix4x4 localToWorld)
     {
-        _worldCenter = Vector3.Transform(_center, localToWorld);
+        _worldCenter = Vector3.Transform(Center, localToWorld);
         _worldRadius = MathF.Abs(_radius) * ShapeMath.LargestScale(localToWorld);
     }
 
