@@ -231,13 +231,18 @@ public sealed class Text : Graphic, ILayoutElement
     public float FlexibleHeight => -1f;
     public int LayoutPriority => 0;
 
-    /// <summary>How far the text, laid out at <see cref="FittedFontSize"/> with every line kept, reaches past its rectangle; zero where it fits.</summary>
+    /// <summary>
+    /// How far the text, laid out at <see cref="FittedFontSize"/> with every line kept, reaches past its
+    /// rectangle in each direction; zero where it fits (within half a unit, as best fit counts).
+    /// </summary>
     public Vector2 MeasureOverflow()
     {
         var rect = RectTransform?.Rect ?? default;
         _measure.Build(_content, Settings(rect, HorizontalOverflow == HorizontalWrapMode.Wrap, FittedFontSize) with { TruncateLines = false });
-        return new Vector2(MathF.Max(0f, _measure.Width - rect.Width), MathF.Max(0f, _measure.Height - rect.Height));
+        return new Vector2(Beyond(_measure.Width, rect.Width), Beyond(_measure.Height, rect.Height));
     }
+
+    private static float Beyond(float size, float room) => size - room > FitTolerance ? size - room : 0f;
 
     /// <summary>Works the best-fit size out again when the text, its font or settings, or the rectangle changed since.</summary>
     internal void UpdateFit()
