@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 
@@ -18,8 +17,6 @@ public sealed class LayoutRebuilder
     // A layout that keeps marking another never settles; this many rebuilds in one pass means it does not.
     private const int MaxRebuildsPerPass = 100_000;
 
-    private static readonly ConditionalWeakTable<World, LayoutRebuilder> ByWorld = new();
-
     private readonly List<Behaviour> _controllers = [];
     private readonly List<Marked> _dirty = [];
     private readonly List<Text> _fits = [];
@@ -35,10 +32,11 @@ public sealed class LayoutRebuilder
     /// <summary>Trees marked and waiting for the next pass.</summary>
     public int DirtyTrees => _dirty.Count;
 
+    /// <summary>The world's layout pass, in its service registry.</summary>
     public static LayoutRebuilder For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return ByWorld.GetValue(world, static _ => new LayoutRebuilder());
+        return world.Services.GetOrAdd(static () => new LayoutRebuilder());
     }
 
     internal static void Register(Behaviour controller)
@@ -49,7 +47,7 @@ public sealed class LayoutRebuilder
 
     internal static void Unregister(Behaviour controller)
     {
-        if (ByWorld.TryGetValue(controller.World, out var rebuilder)) rebuilder._controllers.Remove(controller);
+        controller.World.Services.Find<LayoutRebuilder>()?._controllers.Remove(controller);
         // The children keep their places, but a group above reads this object's sizes differently now.
         if (controller.Transform is RectTransform { Parent: RectTransform parent }) MarkLayoutForRebuild(parent);
     }
