@@ -59,7 +59,7 @@ public abstract class Graphic : Behaviour
     public void SetLayoutDirty()
     {
         _verticesDirty = true;
-        if (RectTransform is { } rect && SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(rect);
+        LayoutRebuilder.MarkLayoutOf(this);
     }
 
     /// <summary>Materials are the renderer's; kept so graphics can ask for a redraw in one call.</summary>

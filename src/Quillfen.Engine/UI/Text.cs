@@ -296,7 +296,7 @@ public sealed class Text : Graphic, ILayoutElement
     private void OnSizesChanged()
     {
         if (!IsAttached || !SceneObject.ActiveInHierarchy) return;
-        if (RectTransform is { } rect) LayoutRebuilder.MarkLayoutForRebuild(rect);
+        LayoutRebuilder.MarkLayoutOf(this);
         if (_bestFit) LayoutRebuilder.MarkFit(this);
     }
 

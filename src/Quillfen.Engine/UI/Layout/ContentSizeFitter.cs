@@ -32,7 +32,7 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
     {
         if (field == value) return;
         field = value;
-        if (IsAttached && Transform is RectTransform rect && SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(rect);
+        LayoutRebuilder.MarkLayoutOf(this);
     }
 
     protected override void OnEnabled() => LayoutRebuilder.Register(this);

@@ -33,15 +33,10 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        MarkLayout();
+        LayoutRebuilder.MarkLayoutOf(this);
     }
 
-    private void MarkLayout()
-    {
-        if (IsAttached && Transform is RectTransform rect && SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(rect);
-    }
+    protected override void OnEnabled() => LayoutRebuilder.MarkLayoutOf(this);
 
-    protected override void OnEnabled() => MarkLayout();
-
-    protected override void OnDisabled() => MarkLayout();
+    protected override void OnDisabled() => LayoutRebuilder.MarkLayoutOf(this);
 }

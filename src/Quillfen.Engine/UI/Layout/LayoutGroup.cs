@@ -70,10 +70,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         MarkLayout();
     }
 
-    internal void MarkLayout()
-    {
-        if (IsAttached && Transform is RectTransform rect && SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(rect);
-    }
+    internal void MarkLayout() => LayoutRebuilder.MarkLayoutOf(this);
 
     protected abstract void CalculateInput(RectAxis axis);
 

@@ -88,6 +88,12 @@ public sealed class LayoutRebuilder
         For(rect.World)._dirty.Add(new Marked(root, depth));
     }
 
+    /// <summary>Marks the tree of a component's object when the object is active and laid out as a rectangle.</summary>
+    internal static void MarkLayoutOf(Component component)
+    {
+        if (component.IsAttached && component.Transform is RectTransform rect && rect.SceneObject.ActiveInHierarchy) MarkLayoutForRebuild(rect);
+    }
+
     /// <summary>Asks the next pass to fit a best-fit text again.</summary>
     internal static void MarkFit(Text text)
     {
