@@ -24,12 +24,24 @@ public sealed class TemplateTextFitContentTests
     [MemberData(nameof(DeviceLanguages))]
     public void Every_static_text_of_every_shipped_template_fits_its_rectangle(string deviceLanguage)
     {
-        using var data = new TemporaryFolder();
+        var data = Directory.CreateTempSubdirectory("quillfen-text-fit-");
+        try
+        {
+            Check(deviceLanguage, data.FullName);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static void Check(string deviceLanguage, string dataFolder)
+    {
         using var log = Log.Capture();
         using var host = new HeadlessHost(new HostOptions
         {
             ContentRoot = ContentFiles.ContentRoot,
-            DataFolder = data.Path,
+            DataFolder = dataFolder,
             DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc)),
         });
@@ -95,14 +107,5 @@ public sealed class TemplateTextFitContentTests
         var path = transform.SceneObject.Name;
         for (var t = transform.Parent; t != null && !ReferenceEquals(t, root); t = t.Parent) path = $"{t.SceneObject.Name}/{path}";
         return ReferenceEquals(transform, root) ? "." : path;
-    }
-
-    private sealed class TemporaryFolder : IDisposable
-    {
-        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-text-fit-");
-
-        public string Path => _folder.FullName;
-
-        public void Dispose() => _folder.Delete(recursive: true);
     }
 }
