@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 
 namespace Quillfen.Tests.Shell;
@@ -8,9 +9,9 @@ public sealed class MenuFlowShippedTests
     [Fact]
     public void The_shipped_game_goes_from_launch_through_the_loading_screen_and_the_title_to_the_home_scene()
     {
-        using var data = new TemporaryFolder();
+        using var data = new TempFolder("quillfen-menu-flow");
         using var log = Log.Capture();
-        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
 
         game.StepUntil<ProcedureChangeScene>(maxFrames: 30);
         game.StepUntil(() => game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen shows during the first change");
@@ -34,14 +35,5 @@ public sealed class MenuFlowShippedTests
         Assert.False(game.StatusMessage.IsShown, game.StatusMessage.Text);
         Assert.Empty(log.Errors);
         Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("AtlasSprite", StringComparison.Ordinal));
-    }
-
-    private sealed class TemporaryFolder : IDisposable
-    {
-        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");
-
-        public string Path => _folder.FullName;
-
-        public void Dispose() => _folder.Delete(recursive: true);
     }
 }
