@@ -4,6 +4,7 @@ using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
 using Quillfen.Engine.Timing;
+using Quillfen.Engine.Tweening;
 
 namespace Quillfen.Engine.Core;
 
@@ -35,6 +36,7 @@ public sealed class World
         Scenes = new SceneRegistry(this, launcherSceneName);
         AddSystem(new RoutineSystem());
         AddSystem(new DelayedCallSystem());
+        AddSystem(new TweenSystem());
     }
 
     /// <summary>The world of this thread, or null before a host made one current.</summary>
@@ -77,7 +79,15 @@ public sealed class World
         else _systems.Insert(index, system);
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // A plain loop: tweens look their system up each time one is made, and that must not allocate.
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T system) return system;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Builds objects without running their lifecycle until the scope ends, so a template's fields are
