@@ -115,7 +115,8 @@ internal sealed class SequenceTween : TweenCore
                 }
                 continue;
             }
-            if (child.IsDead || (!child.Started && local < 0)) continue;
+            // A child the line has not reached is left alone; one already back at its start needs no second rewind.
+            if (child.IsDead || (local < 0 && (!child.Started || child.Position <= 0))) continue;
             if (child.TargetGone)
             {
                 child.MarkDead();
