@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
-using Quillfen.Engine.Platform;
 
 namespace Quillfen.Bench;
 
@@ -13,8 +12,6 @@ namespace Quillfen.Bench;
 public sealed class EngineFrameBenchmark : IBenchmark
 {
     private const int ObjectCount = 1_000;
-    private const int WarmupFrames = 2_000;
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
     private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 0.2;
 
@@ -22,42 +19,16 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
     public string Description => $"headless frame, {ObjectCount:N0} objects with one per-frame behaviour each";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => BareHeadlessHost.Run(host =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        for (var i = 0; i < ObjectCount; i++)
         {
-            var options = new HostOptions
-            {
-                ContentRoot = folder,
-                DataFolder = Path.Combine(folder, "data"),
-                Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-                Random = new DefaultRandomSource(1),
-            };
-            using var host = new HeadlessHost(options);
-            for (var i = 0; i < ObjectCount; i++)
-            {
-                var obj = new SceneObject(host.World, "Spinner" + i);
-                obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
-                obj.AddComponent<Spinner>();
-            }
-
-            // Long enough for the runtime to replace the first-tier code of the frame loop with optimised code.
-            var warmup = Stopwatch.StartNew();
-            var warmupFrames = 0;
-            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
-            {
-                host.RunFrame(HeadlessHost.DefaultDelta);
-                warmupFrames++;
-            }
-            Measure(host, warmupFrames, output);
+            var obj = new SceneObject(host.World, "Spinner" + i);
+            obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
+            obj.AddComponent<Spinner>();
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        Measure(host, BareHeadlessHost.WarmUp(host), output);
+    });
 
     private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
     {

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
-using Quillfen.Engine.Platform;
 using Quillfen.Engine.Timing;
 using Quillfen.Engine.Tweening;
 using Quillfen.Engine.UI;
@@ -16,8 +15,6 @@ namespace Quillfen.Bench;
 public sealed class TweenFrameBenchmark : IBenchmark
 {
     private const int TweenCount = 10_000;
-    private const int WarmupFrames = 2_000;
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
     private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 1.0;
 
@@ -25,39 +22,14 @@ public sealed class TweenFrameBenchmark : IBenchmark
 
     public string Description => $"headless engine phase, {TweenCount:N0} running tweens";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => BareHeadlessHost.Run(host =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            var options = new HostOptions
-            {
-                ContentRoot = folder,
-                DataFolder = Path.Combine(folder, "data"),
-                Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-                Random = new DefaultRandomSource(1),
-            };
-            using var host = new HeadlessHost(options);
-            for (var i = 0; i < TweenCount; i++) Start(host.World, i);
-            var phase = new PhaseClock();
-            host.AddFrameSystem(FramePhase.Framework, phase);
-            host.AddDrawPass(phase.EngineDone);
-
-            var warmup = Stopwatch.StartNew();
-            var warmupFrames = 0;
-            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
-            {
-                host.RunFrame(HeadlessHost.DefaultDelta);
-                warmupFrames++;
-            }
-            Measure(host, phase, warmupFrames, output);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        for (var i = 0; i < TweenCount; i++) Start(host.World, i);
+        var phase = new PhaseClock();
+        host.AddFrameSystem(FramePhase.Framework, phase);
+        host.AddDrawPass(phase.EngineDone);
+        Measure(host, phase, BareHeadlessHost.WarmUp(host), output);
+    });
 
     // Five kinds in turn: a yoyo move, a restarting scale, whole turns, a looping punch and a UI fade with a bob.
     private static void Start(World world, int i)
