@@ -146,7 +146,12 @@ internal abstract class TweenCore
             if (callbacks) Call(UpdateCallback, version);
             return;
         }
-        if (CompleteReached) return;
+        if (CompleteReached)
+        {
+            // Reached before but cut short by its own callbacks (say a complete from inside its update): it ends now.
+            if (Owner == null) MarkDead();
+            return;
+        }
         if (!LandOnLoopEnd(lastLoop, callbacks) || Version != version) return;
         CompletedLoops = lastLoop + 1;
         CompleteReached = true;

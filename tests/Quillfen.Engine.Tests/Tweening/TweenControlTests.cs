@@ -58,6 +58,25 @@ public sealed class TweenControlTests
     }
 
     [Fact]
+    public void A_tween_completed_from_inside_its_own_update_ends_there()
+    {
+        using var t = new TestHost();
+        var box = t.Create("box").Transform;
+        Tween tween = default;
+        tween = box.MoveLocalXTo(2f, 1f).OnUpdate(() =>
+        {
+            t.Events.Add("update");
+            tween.Complete();
+        });
+
+        t.Step(3, 0.1f);
+
+        Assert.False(tween.IsActive);
+        Assert.Equal(2f, box.LocalPosition.X);
+        Assert.Equal(0, TweenSystem.For(t.World).ActiveCount);
+    }
+
+    [Fact]
     public void A_paused_tween_holds_until_played_and_restart_goes_back_to_the_start_it_read()
     {
         using var t = new TestHost();
