@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Navigation;
+using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
 using Quillfen.Engine.Timing;
@@ -37,6 +39,8 @@ public sealed class World
         AddSystem(new RoutineSystem());
         AddSystem(new DelayedCallSystem());
         AddSystem(new TweenSystem());
+        AddSystem(new PhysicsSystem());
+        AddSystem(new NavigationSystem());
     }
 
     /// <summary>The world of this thread, or null before a host made one current.</summary>
@@ -88,7 +92,7 @@ public sealed class World
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
-        // A plain loop: tweens look their system up each time one is made, and that must not allocate.
+        // A loop, not a query: tweens, physics and navigation look their system up on every call.
         for (var i = 0; i < _systems.Count; i++)
         {
             if (_systems[i] is T system) return system;
@@ -356,8 +360,15 @@ public sealed class World
         CallDestroyedTree(obj.Transform);
         MarkDestroyedTree(obj.Transform);
         var parent = obj.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(obj.Transform);
-        else ReleaseRoot(obj);
+        if (parent != null)
+        {
+            parent.ChildList.Remove(obj.Transform);
+            parent.OnChildrenChanged();
+        }
+        else
+        {
+            ReleaseRoot(obj);
+        }
     }
 
     // A tree goes in three sweeps, parents first and components in order: every enabled behaviour is
