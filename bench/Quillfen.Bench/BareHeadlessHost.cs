@@ -47,4 +47,35 @@ public static class BareHeadlessHost
         }
         return frames;
     }
+
+    /// <summary>
+    /// Runs the frames one by one and prints the median and p95 of each frame's time (or of what
+    /// <paramref name="sample"/> reads after the frame), the bytes allocated and the gen-0 collections;
+    /// the target is met with the median at most <paramref name="targetMilliseconds"/> and 0 B.
+    /// </summary>
+    public static void Measure(HeadlessHost host, int frames, string what, double targetMilliseconds, TextWriter output, Func<double>? sample = null)
+    {
+        var samples = new double[frames];
+        var maxBytes = 0L;
+        var startBytes = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
+        for (var i = 0; i < frames; i++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var ticksBefore = Stopwatch.GetTimestamp();
+            host.RunFrame(HeadlessHost.DefaultDelta);
+            var ticksAfter = Stopwatch.GetTimestamp();
+            maxBytes = Math.Max(maxBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+            samples[i] = sample?.Invoke() ?? (ticksAfter - ticksBefore) * 1000.0 / Stopwatch.Frequency;
+        }
+        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        var median = Stats.Median(samples);
+
+        output.WriteLine($"{what + " median",-19}{median:0.0000} ms");
+        output.WriteLine($"{what + " p95",-19}{Stats.Percentile(samples, 95):0.0000} ms");
+        output.WriteLine($"allocated          {(double)totalBytes / frames:0.##} B/frame (most in one frame: {maxBytes} B)");
+        output.WriteLine($"gen0 collections   {GC.CollectionCount(0) - collections}");
+        var met = median <= targetMilliseconds && totalBytes == 0;
+        output.WriteLine($"target             median <= {targetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
+    }
 }

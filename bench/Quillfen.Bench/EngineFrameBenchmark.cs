@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
@@ -32,31 +31,9 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
     private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
     {
-        var samples = new double[MeasuredFrames];
-        var maxBytes = 0L;
-        var startBytes = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var ticksBefore = Stopwatch.GetTimestamp();
-            host.RunFrame(HeadlessHost.DefaultDelta);
-            var ticksAfter = Stopwatch.GetTimestamp();
-            maxBytes = Math.Max(maxBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-            samples[i] = (ticksAfter - ticksBefore) * 1000.0 / Stopwatch.Frequency;
-        }
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        var bytesPerFrame = (double)totalBytes / MeasuredFrames;
-        var median = Stats.Median(samples);
-
         output.WriteLine($"objects            {ObjectCount}");
         output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
-        output.WriteLine($"frame median       {median:0.0000} ms");
-        output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
-        output.WriteLine($"allocated          {bytesPerFrame:0.##} B/frame (most in one frame: {maxBytes} B)");
-        output.WriteLine($"gen0 collections   {GC.CollectionCount(0) - collections}");
-        var met = median < TargetMilliseconds && totalBytes == 0;
-        output.WriteLine($"target             median < {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
+        BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
     }
 
     /// <summary>Moves up and turns about Y at its own speeds, scaled by the frame delta, as game code does.</summary>

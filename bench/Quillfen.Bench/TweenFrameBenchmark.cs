@@ -61,28 +61,9 @@ public sealed class TweenFrameBenchmark : IBenchmark
 
     private static void Measure(HeadlessHost host, PhaseClock phase, int warmupFrames, TextWriter output)
     {
-        var samples = new double[MeasuredFrames];
-        var maxBytes = 0L;
-        var startBytes = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrame(HeadlessHost.DefaultDelta);
-            maxBytes = Math.Max(maxBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-            samples[i] = phase.Milliseconds;
-        }
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        var median = Stats.Median(samples);
-
         output.WriteLine($"running tweens     {TweenSystem.For(host.World).ActiveCount}");
         output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
-        output.WriteLine($"engine median      {median:0.0000} ms");
-        output.WriteLine($"engine p95         {Stats.Percentile(samples, 95):0.0000} ms");
-        output.WriteLine($"allocated          {(double)totalBytes / MeasuredFrames:0.##} B/frame (most in one frame: {maxBytes} B)");
-        output.WriteLine($"gen0 collections   {GC.CollectionCount(0) - collections}");
-        var met = median <= TargetMilliseconds && totalBytes == 0;
-        output.WriteLine($"target             median <= {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
+        BareHeadlessHost.Measure(host, MeasuredFrames, "engine", TargetMilliseconds, output, () => phase.Milliseconds);
     }
 
     /// <summary>Stamps the end of the framework phase and the start of the draw: between them lies the engine phase alone.</summary>
