@@ -13,7 +13,12 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.AddSink(new ConsoleLogSink());
-        var options = new HostOptions { DeviceLanguage = SystemLanguage.Read() };
+        var options = new HostOptions
+        {
+            ApplicationName = GameIdentity.Name,
+            DataFolderVariable = GameIdentity.DataFolderVariable,
+            DeviceLanguage = SystemLanguage.Read(),
+        };
         DesktopHost? host = null;
         try
         {

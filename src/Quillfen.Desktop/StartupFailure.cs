@@ -22,9 +22,9 @@ internal sealed record StartupFailure(string What, string Where, string Why, str
         WindowUnavailableException window => new("No window could be opened", DisplayName(), window.Reason,
             "Start it from a desktop session, or under a virtual display (xvfb-run)"),
         DataFolderInUseException inUse => new($"{CannotStart}: its data folder is in use", inUse.DataFolder, "another Quillfen is using it",
-            $"Close the other game, or set {DataFolder.OverrideVariable} to another folder"),
+            $"Close the other game, or set {GameIdentity.DataFolderVariable} to another folder"),
         SaveStoreException store => new($"{CannotStart}: the data folder cannot be used", DataFolderName(), Sentence(store.Message),
-            $"Set {DataFolder.OverrideVariable} to a folder you can write to"),
+            $"Set {GameIdentity.DataFolderVariable} to a folder you can write to"),
         LauncherDescriptionException launcher => new($"{CannotStart}: its launcher description is unusable", launcher.FileName,
             $"{launcher.JsonPath}: {launcher.Reason}", "Reinstalling the game may mend it"),
         DirectoryNotFoundException missing => new($"{CannotStart}: its content is missing", ContentRoot.AssetsFolderName, Sentence(missing.Message),
@@ -39,11 +39,11 @@ internal sealed record StartupFailure(string What, string Where, string Why, str
     {
         try
         {
-            return DataFolder.Resolve();
+            return DataFolder.Resolve(GameIdentity.Name, GameIdentity.DataFolderVariable);
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException)
         {
-            return Environment.GetEnvironmentVariable(DataFolder.OverrideVariable) ?? "the data folder";
+            return Environment.GetEnvironmentVariable(GameIdentity.DataFolderVariable) ?? "the data folder";
         }
     }
 

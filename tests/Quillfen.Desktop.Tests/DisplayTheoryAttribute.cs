@@ -2,7 +2,7 @@ using Quillfen.Desktop.Platform;
 
 namespace Quillfen.Desktop.Tests;
 
-/// <summary>A table of cases that need a window; skipped or failed as <see cref="DisplayFactAttribute"/> says.</summary>
+/// <summary>A table of cases that needs a window, skipped or failed as <see cref="DisplayFactAttribute"/> says.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()

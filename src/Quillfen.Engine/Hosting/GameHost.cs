@@ -22,7 +22,8 @@ public abstract class GameHost : IDisposable
 
     protected GameHost(HostOptions options, PlatformKind kind, Func<string, ISaveStore> openSaveStore)
     {
-        var dataFolder = options.DataFolder ?? DataFolder.Resolve();
+        var dataFolder = options.DataFolder
+            ?? DataFolder.Resolve(options.ApplicationName ?? throw new ArgumentException("The host needs a data folder or the game's name", nameof(options)), options.DataFolderVariable);
         CreateDataFolder(dataFolder);
         Platform = new EnginePlatform
         {
@@ -37,13 +38,24 @@ public abstract class GameHost : IDisposable
         World = new World(Platform);
         World.MakeCurrent();
         SaveStore = openSaveStore(dataFolder);
-        World.Save = SaveStore;
-        // The input phase: whether an advertisement holds the pointer, the UI event system, then the outside
-        // SDKs' notifications, on the main thread.
-        var sdk = SdkServices.For(World);
-        AddFrameSystem(FramePhase.Input, sdk.PointerGate);
-        UIEventSystem.Install(this);
-        sdk.AttachTo(this);
+        try
+        {
+            World.Save = SaveStore;
+            // The input phase: whether an advertisement holds the pointer, the UI event system, then the outside
+            // SDKs' notifications, on the main thread.
+            var sdk = SdkServices.For(World);
+            AddFrameSystem(FramePhase.Input, sdk.PointerGate);
+            UIEventSystem.Install(this);
+            sdk.AttachTo(this);
+        }
+        catch
+        {
+            // A host that could not be made must not keep the data folder locked or leave its world current.
+            SaveStore.Dispose();
+            World.Services.Dispose();
+            if (World.Current == World) World.ClearCurrent();
+            throw;
+        }
     }
 
     public EnginePlatform Platform { get; }
@@ -101,6 +113,8 @@ public abstract class GameHost : IDisposable
         RunSystems(_inputSystems);
         RunSystems(_frameworkSystems);
         World.EngineTick();
+        // What the framework and engine phases changed is laid out before it is drawn (nothing, most frames).
+        UIEventSystem.PrepareCanvases(World);
         BeginDraw();
         for (var i = 0; i < _drawPasses.Count; i++)
         {
@@ -157,7 +171,12 @@ public abstract class GameHost : IDisposable
         {
             DisposeHost();
             SaveStore.Dispose();
-            if (World.Current == World) World.ClearCurrent();
+            // The services are disposed with their own world current; another game on this thread stays current.
+            var previous = World.Current;
+            World.MakeCurrent();
+            World.Services.Dispose();
+            if (previous != null && previous != World) previous.MakeCurrent();
+            else World.ClearCurrent();
         }
         GC.SuppressFinalize(this);
     }

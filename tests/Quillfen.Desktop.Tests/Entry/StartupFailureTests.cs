@@ -1,4 +1,3 @@
-using Quillfen.Engine.Platform;
 
 namespace Quillfen.Desktop.Tests.Entry;
 
@@ -20,10 +19,10 @@ public sealed class StartupFailureTests(DesktopWindowFixture window)
         var folder = DataFolderCase(kind);
         if (folder == null) return;
 
-        var output = Run(new Dictionary<string, string?>(NoDisplay) { [DataFolder.OverrideVariable] = folder }, "Quillfen could not start");
+        var output = Run(new Dictionary<string, string?>(NoDisplay) { [GameIdentity.DataFolderVariable] = folder }, "Quillfen could not start");
 
         Assert.Contains(folder, output);
-        Assert.Contains(DataFolder.OverrideVariable, output);
+        Assert.Contains(GameIdentity.DataFolderVariable, output);
     }
 
     [Theory]
@@ -33,7 +32,7 @@ public sealed class StartupFailureTests(DesktopWindowFixture window)
     {
         var data = Path.Combine(window.Folder, "entry-" + Guid.NewGuid().ToString("N"));
 
-        Run(new Dictionary<string, string?>(NoDisplay) { ["DISPLAY"] = display, [DataFolder.OverrideVariable] = data }, "No window could be opened: ");
+        Run(new Dictionary<string, string?>(NoDisplay) { ["DISPLAY"] = display, [GameIdentity.DataFolderVariable] = data }, "No window could be opened: ");
     }
 
     [DisplayTheory]
@@ -44,7 +43,7 @@ public sealed class StartupFailureTests(DesktopWindowFixture window)
     {
         var install = Install.Broken(window.Folder, launcher);
         var data = Path.Combine(window.Folder, "entry-" + Guid.NewGuid().ToString("N"));
-        using var game = EntryProcess.Start(new Dictionary<string, string?> { [DataFolder.OverrideVariable] = data }, install);
+        using var game = EntryProcess.Start(new Dictionary<string, string?> { [GameIdentity.DataFolderVariable] = data }, install);
 
         game.WaitForLine("Quillfen could not start");
 

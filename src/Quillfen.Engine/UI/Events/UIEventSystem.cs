@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
@@ -11,8 +10,8 @@ using Quillfen.Engine.Timing;
 namespace Quillfen.Engine.UI;
 
 /// <summary>
-/// The pointer event system of one world, an input-phase frame system. Each frame it lays out every
-/// canvas, raycasts the pointer over the canvases front to back and delivers, in this order: exit and
+/// The pointer event system of one world, an input-phase frame system. Each frame it fits the canvases
+/// and lays out what changed, raycasts the pointer over the canvases front to back and delivers, in this order: exit and
 /// enter as the object under the pointer changes; at a press, press (bubbling to the nearest handler) and
 /// the drag candidate; at a release, release, tap (when released over the pressed object and no drag
 /// started), drop and end of drag; while held, the start of a drag once the pointer moved
@@ -26,8 +25,6 @@ public sealed class UIEventSystem : IFrameSystem
 
     /// <summary>A second press on the same object within this many seconds counts as a double tap.</summary>
     public const float MultiTapSeconds = 0.3f;
-
-    private static readonly ConditionalWeakTable<World, UIEventSystem> Systems = new();
 
     private readonly InputState _input;
     private readonly PointerEvent _pointer = new(0);
@@ -85,7 +82,7 @@ public sealed class UIEventSystem : IFrameSystem
     /// <summary>The event system of the current world, if one is installed.</summary>
     public static UIEventSystem? Current => World.Current is { } world ? For(world) : null;
 
-    public static UIEventSystem? For(World world) => Systems.TryGetValue(world, out var system) ? system : null;
+    public static UIEventSystem? For(World world) => world.Services.Find<UIEventSystem>();
 
     /// <summary>Installs the system for the host's world in its input phase (once; later calls return the same system).</summary>
     public static UIEventSystem Install(GameHost host)
@@ -93,7 +90,7 @@ public sealed class UIEventSystem : IFrameSystem
         ArgumentNullException.ThrowIfNull(host);
         if (For(host.World) is { } existing) return existing;
         var system = new UIEventSystem(host.World, host.Input);
-        Systems.AddOrUpdate(host.World, system);
+        host.World.Services.Add(system);
         host.AddFrameSystem(FramePhase.Input, system);
         return system;
     }
@@ -105,13 +102,13 @@ public sealed class UIEventSystem : IFrameSystem
         ProcessPointer(_pointer, time);
     }
 
-    /// <summary>Fits the root canvases to the screen and runs the layout pass; the renderer calls it before drawing too.</summary>
+    /// <summary>Fits the root canvases to the screen and lays out what changed since the last pass.</summary>
     public static void PrepareCanvases(World world)
     {
         var canvases = RenderRegistry.For(world).Canvases;
         var screen = world.Platform.ScreenSize;
         for (var i = 0; i < canvases.Count; i++) canvases[i].UpdateLayout(screen);
-        LayoutRebuilder.RebuildAll(world);
+        LayoutRebuilder.For(world).RebuildDirty();
     }
 
     /// <summary>Every raycast-target graphic under the screen point, front to back, into the list (cleared first).</summary>
