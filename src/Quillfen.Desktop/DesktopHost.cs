@@ -25,7 +25,7 @@ public sealed class DesktopHost : GameHost
 {
     public const string Title = "Quillfen";
 
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input = null!;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopRenderBackend _renderer;
     private readonly StatusMessageRenderer _statusMessage;
@@ -54,6 +54,7 @@ public sealed class DesktopHost : GameHost
         _windowOpen = true;
         try
         {
+            _input = new DesktopInput(X11ButtonEvents.TryOpen());
             // Escape is the game's back key; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
@@ -163,6 +164,7 @@ public sealed class DesktopHost : GameHost
     {
         _statusMessage?.Dispose();
         if (!_windowOpen) return;
+        _input?.Dispose();
         // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
         _audio?.Dispose();

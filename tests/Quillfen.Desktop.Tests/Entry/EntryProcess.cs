@@ -79,7 +79,7 @@ internal sealed class EntryProcess : IDisposable
         while (!_process.HasExited && waited.Elapsed < Patience)
         {
             // A window that is replaced by another (the message after a failed start) may be gone by now.
-            using var search = XDoTool.Start("search", "--pid", pid, "--name", $"^{DesktopHost.Title}$");
+            using var search = XDoTool.Start("search", "--all", "--pid", pid, "--name", $"^{DesktopHost.Title}$");
             var ids = search.StandardOutput.ReadToEnd();
             search.WaitForExit();
             foreach (var id in ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)) WindowCloser.Close(ulong.Parse(id, CultureInfo.InvariantCulture));

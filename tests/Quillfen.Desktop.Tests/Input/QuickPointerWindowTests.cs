@@ -15,11 +15,9 @@ public sealed class QuickPointerWindowTests(DesktopWindowFixture window)
     private const int Attempts = 3;
 
     [DisplayFact]
-    public void A_click_of_a_few_milliseconds_inside_one_frame_taps_the_object_under_it()
+    public void A_zero_hold_click_inside_one_frame_taps_the_object_under_it()
     {
-        // A press and release that reach the window in one poll of its events cannot be told apart, so the
-        // click holds a few milliseconds: far less than a frame, more than a poll.
-        var (log, steps) = Gesture(_ => ["mousedown", "1", "sleep", "0.005", "mouseup", "1"]);
+        var (log, steps) = Gesture(_ => ["click", "1"]);
 
         Assert.Equal(2, steps);
         Assert.Equal(["press", "release", "tap"], log);

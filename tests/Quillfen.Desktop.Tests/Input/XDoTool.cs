@@ -26,5 +26,5 @@ internal static class XDoTool
 
     /// <summary>The window of this process with the given title.</summary>
     public static string Window(string title) =>
-        Run("search", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", $"^{title}$").Split('\n')[0];
+        Run("search", "--all", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", $"^{title}$").Split('\n')[0];
 }
