@@ -71,6 +71,10 @@ internal sealed class EntryProcess : IDisposable
         throw new TimeoutException($"No line with '{text}' from the game; it wrote:\n{string.Join('\n', Output)}");
     }
 
+    /// <summary>The game's window, once it is there.</summary>
+    public string Window() =>
+        XDoTool.Run("search", "--sync", "--all", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", $"^{DesktopHost.Title}$").Split('\n')[0];
+
     /// <summary>Closes the game's windows as their close buttons would, until the game ends; gives its exit code.</summary>
     public int CloseWindowAndWait()
     {
