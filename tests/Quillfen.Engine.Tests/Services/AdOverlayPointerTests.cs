@@ -52,7 +52,7 @@ public sealed class AdOverlayPointerTests : IDisposable
     public void A_press_held_across_the_overlay_ends_when_it_opens_and_leaves_no_drag_after_it(float draggedBefore, string[] atOpen)
     {
         Press(Centre);
-        Hold(Centre + new Vector2(0f, draggedBefore));
+        Press(Centre + new Vector2(0f, draggedBefore));
         _log.Clear();
 
         _overlay.Open(AdFormat.Rewarded, 0f, _ => { });
@@ -73,8 +73,6 @@ public sealed class AdOverlayPointerTests : IDisposable
         _test.Host.SetPointer(at, held: true);
         _test.Step();
     }
-
-    private void Hold(Vector2 at) => Press(at);
 
     private void Release(Vector2 at)
     {

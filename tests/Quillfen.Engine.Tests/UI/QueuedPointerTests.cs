@@ -20,12 +20,7 @@ public sealed class QueuedPointerTests
     public void A_press_and_its_release_inside_one_frame_are_delivered_in_order(Vector2 moveBeforeRelease, string[] expected)
     {
         using var test = new TestHost();
-        UIEventSystem.Install(test.Host);
-        var log = new List<string>();
-        var canvas = UiScene.Canvas(test.World);
-        var panel = UiScene.Rect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(900f, 1600f));
-        panel.With<Image>();
-        panel.With<EventRecorder>().Log = log;
+        var log = Panel(test);
 
         test.Host.QueuePointer(Centre, down: true);
         test.Host.QueuePointer(Centre + moveBeforeRelease, down: false);
@@ -40,12 +35,7 @@ public sealed class QueuedPointerTests
     public void Two_clicks_inside_one_frame_are_two_taps()
     {
         using var test = new TestHost();
-        UIEventSystem.Install(test.Host);
-        var log = new List<string>();
-        var canvas = UiScene.Canvas(test.World);
-        var panel = UiScene.Rect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(900f, 1600f));
-        panel.With<Image>();
-        panel.With<EventRecorder>().Log = log;
+        var log = Panel(test);
 
         for (var i = 0; i < 2; i++)
         {
@@ -56,5 +46,17 @@ public sealed class QueuedPointerTests
 
         Assert.Equal(2, log.Count(e => e == "Panel tap"));
         Assert.Equal(2, log.Count(e => e == "Panel release"));
+    }
+
+    /// <summary>A panel over most of the screen that records what it hears.</summary>
+    private static List<string> Panel(TestHost test)
+    {
+        UIEventSystem.Install(test.Host);
+        var log = new List<string>();
+        var canvas = UiScene.Canvas(test.World);
+        var panel = UiScene.Rect(canvas.Transform, "Panel", Vector2.Zero, new Vector2(900f, 1600f));
+        panel.With<Image>();
+        panel.With<EventRecorder>().Log = log;
+        return log;
     }
 }
