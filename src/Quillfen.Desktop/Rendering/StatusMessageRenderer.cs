@@ -33,9 +33,6 @@ internal sealed class StatusMessageRenderer(string? contentRoot) : IDisposable
     private int _width = -1;
     private int _height = -1;
 
-    /// <summary>The file the text is drawn in, once drawn.</summary>
-    public string? FontSource => _font?.Source;
-
     public void Draw(string? text, int version, int width, int height)
     {
         if (text == null) return;
@@ -45,7 +42,7 @@ internal sealed class StatusMessageRenderer(string? contentRoot) : IDisposable
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            if (line.Y > height) break;
+            if (line.Position.Y > height) break;
             _font.Draw(line.Utf8, line.Position, line.Size, RaylibSpace.ToRaylib(line.Colour));
         }
     }
@@ -148,8 +145,5 @@ internal sealed class StatusMessageRenderer(string? contentRoot) : IDisposable
         _font = null;
     }
 
-    private readonly record struct Line(byte[] Utf8, Vector2 Position, float Size, EngineColor Colour)
-    {
-        public float Y => Position.Y;
-    }
+    private readonly record struct Line(byte[] Utf8, Vector2 Position, float Size, EngineColor Colour);
 }
