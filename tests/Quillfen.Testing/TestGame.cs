@@ -28,8 +28,9 @@ public sealed class TestGame : IDisposable
         Log = Engine.Diagnostics.Log.Capture();
         try
         {
-            if (options.ShippedContent) Folder.CopyShippedAssets();
+            if (options.ShippedContent && options.Launcher != null) throw new ArgumentException("The shipped content keeps its own launcher description", nameof(options));
             if (options.Launcher != null) Folder.WriteAsset(LauncherAsset, options.Launcher);
+            options.Prepare?.Invoke(Folder);
             Host = new HeadlessHost(options.HostOptions(Folder), options.OpenSaveStore);
             Bootstrap = options.Bootstrap ?? new FrameworkBootstrap();
             if (options.Boot) Host.Boot(Bootstrap);

@@ -14,8 +14,17 @@ public sealed class TestGameOptions
     /// <summary>A launcher description written to the content root; null keeps the one there (or the shipped one).</summary>
     public string? Launcher { get; init; }
 
-    /// <summary>Copies the built Assets/ into the content root first, so the game runs on its shipped content.</summary>
+    /// <summary>Runs on the shipped content built beside the tests (read only: nothing is written there).</summary>
     public bool ShippedContent { get; init; }
+
+    /// <summary>Another content root to run on than the folder's own.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Another data folder than the folder's own (a second game on the same data).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Writes what the game needs into its folder before the host is made.</summary>
+    public Action<TempFolder>? Prepare { get; init; }
 
     /// <summary>A folder to run in, owned by the caller; a fresh one (deleted with the game) when null.</summary>
     public TempFolder? Folder { get; init; }
@@ -39,8 +48,8 @@ public sealed class TestGameOptions
 
     internal HostOptions HostOptions(TempFolder folder) => new()
     {
-        ContentRoot = folder.ContentRoot,
-        DataFolder = folder.DataFolder,
+        ContentRoot = ShippedContent ? AppContext.BaseDirectory : ContentRoot ?? folder.ContentRoot,
+        DataFolder = DataFolder ?? folder.DataFolder,
         DeviceLanguage = DeviceLanguage,
         Clock = Clock ?? new ManualClock(DefaultTime),
         Random = Random,
