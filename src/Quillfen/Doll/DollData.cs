@@ -193,7 +193,7 @@ public class DollData : EntityData
 
     private List<int> DefaultItems()
     {
-        var ids = DollProxy.GetSceneList(DollProxy.GetGirlRow(DollId).Default);
+        var ids = DollProxy.GetSceneList(DollProxy.GetDollRow(DollId).Default);
         ids.RemoveAll(static id => id <= 0);
         return ids;
     }
