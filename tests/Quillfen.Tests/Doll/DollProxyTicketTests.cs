@@ -45,6 +45,28 @@ public sealed class DollProxyTicketTests
     }
 
     [Fact]
+    public void The_portrait_camera_is_taken_and_put_away_at_the_first_use_and_its_absence_is_told_once()
+    {
+        using var game = new CollectionGame();
+        var camera = new Engine.Core.SceneObject(DollProxy.DollPicCamName);
+        var lens = camera.AddComponent<Engine.Rendering.Camera>();
+        using (var log = Engine.Diagnostics.Log.Capture())
+        {
+            Assert.Same(lens, game.Dolls.dollPicCamera);
+            Assert.Empty(log.Warnings);
+        }
+        Assert.False(camera.ActiveSelf);
+
+        using var without = new CollectionGame();
+        using var capture = Engine.Diagnostics.Log.Capture();
+        _ = without.Dolls;
+        _ = without.Dolls;
+
+        Assert.Null(without.Dolls.dollPicCamera);
+        Assert.Contains(DollProxy.DollPicCamName, Assert.Single(capture.Warnings).Message);
+    }
+
+    [Fact]
     public void A_random_item_ticket_is_redeemed_before_a_next_doll_ticket()
     {
         using var game = new CollectionGame();
