@@ -193,13 +193,19 @@ public sealed partial class DollProxy : Behaviour, IDisposable
         return owned;
     }
 
-    /// <summary>Owned? An item owned from the start saves its flag on its first query.</summary>
+    /// <summary>
+    /// Owned? An item owned from the start saves its flag on its first query and is counted from then on,
+    /// as the next start would count it.
+    /// </summary>
     public bool GetDollItem(int dollItemId)
     {
         if (dollItemDic.TryGetValue(dollItemId, out var owned)) return owned;
-        if (ItemRow(dollItemId).Unlock)
+        var row = ItemRow(dollItemId);
+        if (row.Unlock)
         {
-            Save.SetBool(UnlockKey(dollItemId), true);
+            var key = UnlockKey(dollItemId);
+            if (!Save.GetBool(key)) CountUnlocked(row);
+            Save.SetBool(key, true);
             owned = true;
         }
         else
@@ -237,10 +243,7 @@ public sealed partial class DollProxy : Behaviour, IDisposable
         dollItemDic[dollItemId] = true;
         var row = ItemRow(dollItemId);
         var counted = PartRow(row.Part).UnlockCount;
-        if (counted && !ownedBefore)
-        {
-            foreach (var scene in ItemScenes(row)) dollItemUnlockCountDic[scene] = dollItemUnlockCountDic.GetValueOrDefault(scene) + 1;
-        }
+        if (!ownedBefore) CountUnlocked(row);
         Save.SetBool(key, true);
         GameEntry.Event.Fire(this, UnlockDollItemIdEventArgs.Create(dollItemId));
         if (anima && counted) AddUnlockDollItemAnima(dollItemId);
@@ -310,6 +313,12 @@ public sealed partial class DollProxy : Behaviour, IDisposable
     private static T[] Rows<T>() where T : DataRowBase => Table<T>().GetAllDataRows();
 
     private static string UnlockKey(int id) => Key(Constant.Setting.Doll_Unlock, id);
+
+    private void CountUnlocked(DRDressUpConfig row)
+    {
+        if (!PartRow(row.Part).UnlockCount) return;
+        foreach (var scene in ItemScenes(row)) dollItemUnlockCountDic[scene] = dollItemUnlockCountDic.GetValueOrDefault(scene) + 1;
+    }
 
     private List<int> ItemScenes(DRDressUpConfig row)
     {

@@ -214,7 +214,7 @@ public sealed class DollProxyTicketTests
     }
 
     [Fact]
-    public void An_item_owned_from_the_start_is_owned_at_its_first_query_which_saves_it_and_counts_from_the_next_start()
+    public void An_item_owned_from_the_start_is_owned_at_its_first_query_which_saves_and_counts_it_as_the_next_start_does()
     {
         const int gift = 300030103;
         var rows = With(Items + $"\n;{gift};3;1;n;d;1;;i;m;False;True");
@@ -225,10 +225,13 @@ public sealed class DollProxyTicketTests
 
             Assert.True(game.Dolls.GetDollItem(gift));
             Assert.True(game.Save.GetBool(Unlock(gift)));
-            Assert.Equal(before, game.Dolls.GetDollItemUnlockCountByStageId(3));
+            Assert.Equal(before + 1, game.Dolls.GetDollItemUnlockCountByStageId(3));
+            game.Dolls.UnlockDollItem(gift, false);
+            Assert.Equal(before + 1, game.Dolls.GetDollItemUnlockCountByStageId(3));
 
             game = game.Restart();
 
+            Assert.True(game.Dolls.GetDollItem(gift));
             Assert.Equal(before + 1, game.Dolls.GetDollItemUnlockCountByStageId(3));
         }
         finally
