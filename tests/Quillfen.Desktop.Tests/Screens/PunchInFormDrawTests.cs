@@ -4,7 +4,7 @@ using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
-using static Quillfen.Desktop.Tests.Screens.FramePixels;
+using static Quillfen.Desktop.Tests.FramePixels;
 using Text = Quillfen.Engine.UI.Text;
 
 namespace Quillfen.Desktop.Tests.Screens;
@@ -46,11 +46,7 @@ public sealed class PunchInFormDrawTests(DesktopWindowFixture window)
                     At($"Window/Days/Day{n}/Claimed").SceneObject.ActiveInHierarchy, At($"Window/Days/Day{n}/Date").ScreenRect)).ToArray();
                 var dates = Enumerable.Range(1, 7).Select(n => At($"Window/Days/Day{n}/Date").SceneObject.GetComponent<Text>()!.Content).ToArray();
                 var texts = form.GetComponentsInChildren<Text>();
-                var size = host.Platform.ScreenSize;
-                var target = new RenderTexture((int)size.X, (int)size.Y);
-                host.RenderFrame(target);
-                target.ReadPixels().SavePng(path);
-                target.Release();
+                SaveFrame(host, path);
                 return new Drawn(days, At("Window/TitleRibbon/Title").ScreenRect, At("Window/PunchInBtn").ScreenRect,
                     texts.All(t => t.Layout.Glyphs.Count > 0 && t.Layout.Glyphs.All(g => g.Glyph != 0)), dates);
             }

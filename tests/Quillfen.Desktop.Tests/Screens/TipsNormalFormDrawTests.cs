@@ -4,7 +4,7 @@ using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
 using Text = Quillfen.Engine.UI.Text;
-using static Quillfen.Desktop.Tests.Screens.FramePixels;
+using static Quillfen.Desktop.Tests.FramePixels;
 
 namespace Quillfen.Desktop.Tests.Screens;
 
@@ -28,10 +28,7 @@ public sealed class TipsNormalFormDrawTests(DesktopWindowFixture window)
             RectTransform At(string p) => (RectTransform)form.Transform.Find(p)!;
             var texts = form.GetComponentsInChildren<Text>();
             var size = host.Platform.ScreenSize;
-            var target = new RenderTexture((int)size.X, (int)size.Y);
-            host.RenderFrame(target);
-            target.ReadPixels().SavePng(path);
-            target.Release();
+            SaveFrame(host, path);
             return new Drawn(At("Window/Panel").ScreenRect, At("Window/TitleRibbon/Title").ScreenRect, At("Window/Content").ScreenRect,
                 At("Window/RightBtn").ScreenRect, At("Window/LeftBtn").ScreenRect,
                 texts.All(t => t.Layout.Glyphs.All(g => g.Glyph != 0)) && texts.All(t => t.Layout.Glyphs.Count > 0), size);

@@ -1,11 +1,23 @@
+using Quillfen.Desktop;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Engine.Rendering;
 
-namespace Quillfen.Desktop.Tests.Screens;
+namespace Quillfen.Desktop.Tests;
 
-/// <summary>Reading a saved frame: a pixel, its brightest and darkest channel, and how many pixels of an area are near a colour.</summary>
+/// <summary>Saving a drawn frame and reading it: a pixel, its brightest and darkest channel, how many pixels of an area are near a colour.</summary>
 internal static class FramePixels
 {
+    /// <summary>Draws the host's frame into a target of the screen's size and saves it as a PNG.</summary>
+    public static void SaveFrame(DesktopHost host, string path)
+    {
+        var size = host.Platform.ScreenSize;
+        var target = new RenderTexture((int)size.X, (int)size.Y);
+        host.RenderFrame(target);
+        target.ReadPixels().SavePng(path);
+        target.Release();
+    }
+
     public static Color32 At(Texture frame, float x, float y) => frame.GetPixel((int)x, (int)y);
 
     public static int Min(Color32 c) => Math.Min(c.R, Math.Min(c.G, c.B));
