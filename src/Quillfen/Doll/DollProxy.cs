@@ -49,9 +49,13 @@ public sealed partial class DollProxy : Behaviour, IDisposable
     /// <summary>Doll ids waiting for the home screen's unlock effect, oldest first; the home screen removes them.</summary>
     public List<int> unlockDollIdAnimaList = [];
 
-    // The draw's pool and each item's parsed scene list, reused so a draw allocates little.
+    // The draw's pool, each item's parsed scene list and the items a bag may ever draw (in table order),
+    // kept so a draw neither parses nor allocates.
     private readonly List<int> _drawPool = [];
     private readonly Dictionary<int, List<int>> _itemScenes = [];
+    private List<(int Id, int SceneList)>? _drawCandidates;
+    private readonly List<List<int>> _drawSceneLists = [];
+    private bool[] _drawSceneListOpen = [];
 
     /// <summary>Pending next-doll tickets.</summary>
     public int UnlockNextDollCount { get; private set; }
@@ -120,14 +124,12 @@ public sealed partial class DollProxy : Behaviour, IDisposable
         var profile = Profile;
         var pool = _drawPool;
         pool.Clear();
-        foreach (var row in Rows<DRDressUpConfig>())
+        var candidates = DrawCandidates();
+        // Items share a few scene lists; each list is asked about once per draw.
+        for (var g = 0; g < _drawSceneLists.Count; g++) _drawSceneListOpen[g] = AnyUnlocked(profile, _drawSceneLists[g]);
+        foreach (var (itemId, sceneList) in candidates)
         {
-            foreach (var scene in ItemScenes(row))
-            {
-                if (!profile.IsUnlockScene(scene)) continue;
-                if (!row.Ad && row.Weight > 0f && !GetDollItem(row.Id)) pool.Add(row.Id);
-                break;
-            }
+            if (_drawSceneListOpen[sceneList] && !GetDollItem(itemId)) pool.Add(itemId);
         }
         if (pool.Count == 0)
         {
@@ -203,9 +205,13 @@ public sealed partial class DollProxy : Behaviour, IDisposable
         var row = ItemRow(dollItemId);
         if (row.Unlock)
         {
+            // Written only when not yet saved: the same value again would cost a store write for nothing.
             var key = UnlockKey(dollItemId);
-            if (!Save.GetBool(key)) CountUnlocked(row);
-            Save.SetBool(key, true);
+            if (!Save.GetBool(key))
+            {
+                Save.SetBool(key, true);
+                CountUnlocked(row);
+            }
             owned = true;
         }
         else
@@ -292,6 +298,9 @@ public sealed partial class DollProxy : Behaviour, IDisposable
         unlockDollIdAnimaList.Clear();
         DisposeDollData();
         DisposeDollItemData();
+        _itemScenes.Clear();
+        _drawCandidates = null;
+        _drawSceneLists.Clear();
         World.Current?.Services.Remove(this);
         if (IsAlive) Destroy(SceneObject);
     }
@@ -313,6 +322,36 @@ public sealed partial class DollProxy : Behaviour, IDisposable
     private static T[] Rows<T>() where T : DataRowBase => Table<T>().GetAllDataRows();
 
     private static string UnlockKey(int id) => Key(Constant.Setting.Doll_Unlock, id);
+
+    /// <summary>The items that are neither for ads nor without weight (the only ones a bag can draw), each with the index of its scene list.</summary>
+    private List<(int Id, int SceneList)> DrawCandidates()
+    {
+        if (_drawCandidates != null) return _drawCandidates;
+        _drawCandidates = [];
+        var listIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var row in Rows<DRDressUpConfig>())
+        {
+            if (row.Ad || row.Weight <= 0f) continue;
+            if (!listIndex.TryGetValue(row.Scene, out var index))
+            {
+                index = _drawSceneLists.Count;
+                listIndex.Add(row.Scene, index);
+                _drawSceneLists.Add(ItemScenes(row));
+            }
+            _drawCandidates.Add((row.Id, index));
+        }
+        _drawSceneListOpen = new bool[_drawSceneLists.Count];
+        return _drawCandidates;
+    }
+
+    private static bool AnyUnlocked(UserModel profile, List<int> scenes)
+    {
+        foreach (var scene in scenes)
+        {
+            if (profile.IsUnlockScene(scene)) return true;
+        }
+        return false;
+    }
 
     private void CountUnlocked(DRDressUpConfig row)
     {
