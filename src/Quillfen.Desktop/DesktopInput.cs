@@ -8,9 +8,9 @@ namespace Quillfen.Desktop;
 /// <summary>
 /// The window's mouse and keys between two frames. Every press and release of the left button is kept,
 /// in order and where the pointer was, and the frame gets them all, so a click shorter than a frame still
-/// lands; the button is touch 0, with touch 1 mirrored about the press point while Ctrl was held at the
-/// press (<see cref="MouseTouches"/>). On X11 they come from the server's own button events, so even a press and release that arrive
-/// together count; elsewhere each poll's button state is compared with the last.
+/// lands; the button is touch 0, with touch 1 mirrored about the press point when Ctrl was held at the
+/// press (<see cref="MouseTouches"/>). On X11 they come from the server's own button events, so even a
+/// press and release that arrive together count; elsewhere each poll's button state is compared with the last.
 /// </summary>
 internal sealed class DesktopInput(X11ButtonEvents? buttons) : IDisposable
 {

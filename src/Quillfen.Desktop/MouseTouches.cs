@@ -15,11 +15,10 @@ internal sealed class MouseTouches
     private readonly List<PointerStep> _steps = [];
     private readonly List<Touch> _positions = new(2);
     private Vector2 _pinchCentre;
+    // Whether the press going on holds touch 1 as well.
+    private bool _pinching;
 
     public bool Down { get; private set; }
-
-    /// <summary>Whether the press going on holds touch 1 as well.</summary>
-    public bool Pinching { get; private set; }
 
     /// <summary>The left button went down at a position (ignored while it is already down).</summary>
     public void Press(Vector2 at, bool control)
@@ -28,7 +27,7 @@ internal sealed class MouseTouches
         Down = true;
         _steps.Add(new PointerStep(0, at, true));
         if (!control) return;
-        Pinching = true;
+        _pinching = true;
         _pinchCentre = at;
         _steps.Add(new PointerStep(PinchTouch, at, true));
     }
@@ -38,23 +37,22 @@ internal sealed class MouseTouches
     {
         if (!Down) return;
         Down = false;
-        if (Pinching)
+        if (_pinching)
         {
             _steps.Add(new PointerStep(PinchTouch, Mirror(at), false));
-            Pinching = false;
+            _pinching = false;
         }
         _steps.Add(new PointerStep(0, at, false));
     }
 
-    /// <summary>Where touch 1 is for the mouse at a position while pinching.</summary>
-    public Vector2 Mirror(Vector2 mouse) => 2f * _pinchCentre - mouse;
+    private Vector2 Mirror(Vector2 mouse) => 2f * _pinchCentre - mouse;
 
     /// <summary>Hands the presses and releases since the last frame and where the touches are now to the frame's input.</summary>
     public void Apply(InputState input, Vector2 mouse, float scroll)
     {
         _positions.Clear();
         _positions.Add(new Touch(0, mouse));
-        if (Pinching) _positions.Add(new Touch(PinchTouch, Mirror(mouse)));
+        if (_pinching) _positions.Add(new Touch(PinchTouch, Mirror(mouse)));
         input.SetTouches(_positions, _steps, scroll);
         _steps.Clear();
     }
