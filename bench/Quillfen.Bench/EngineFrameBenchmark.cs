@@ -10,7 +10,7 @@ namespace Quillfen.Bench;
 /// One headless frame of 1,000 objects, each with a behaviour that moves and turns its transform a
 /// little: the median frame time and the bytes the frame allocates once warmed up.
 /// </summary>
-public sealed class EngineFrameBenchmark : IBenchmark
+public sealed class EngineFrameBenchmark : ISizedBenchmark
 {
     private const int ObjectCount = 1_000;
     private const int WarmupFrames = 2_000;
@@ -20,9 +20,38 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
     public string Name => "engine-frame";
 
-    public string Description => $"headless frame, {ObjectCount:N0} objects with one per-frame behaviour each";
+    public string Description => "headless frame of objects with one per-frame behaviour each";
 
-    public void Run(TextWriter output)
+    public string SizeName => "objects in a frame";
+
+    public int DefaultSize => ObjectCount;
+
+    public int SeriesSize => ObjectCount;
+
+    public string CostName => "median frame";
+
+    public void Run(TextWriter output) => Run(output, ObjectCount);
+
+    public void Run(TextWriter output, int size) => WithHost(size, WarmupFrames, WarmupTime, (host, frames) => Measure(host, size, frames, output));
+
+    public double Cost(int size)
+    {
+        var median = 0.0;
+        WithHost(size, 200, TimeSpan.FromSeconds(0.3), (host, _) =>
+        {
+            var samples = new double[300];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                host.RunFrame(HeadlessHost.DefaultDelta);
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            median = Stats.Median(samples);
+        });
+        return median;
+    }
+
+    private static void WithHost(int size, int minWarmupFrames, TimeSpan minWarmup, Action<HeadlessHost, int> measure)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -36,7 +65,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
                 Random = new DefaultRandomSource(1),
             };
             using var host = new HeadlessHost(options);
-            for (var i = 0; i < ObjectCount; i++)
+            for (var i = 0; i < size; i++)
             {
                 var obj = new SceneObject(host.World, "Spinner" + i);
                 obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
@@ -46,12 +75,12 @@ public sealed class EngineFrameBenchmark : IBenchmark
             // Long enough for the runtime to replace the first-tier code of the frame loop with optimised code.
             var warmup = Stopwatch.StartNew();
             var warmupFrames = 0;
-            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
+            while (warmupFrames < minWarmupFrames || warmup.Elapsed < minWarmup)
             {
                 host.RunFrame(HeadlessHost.DefaultDelta);
                 warmupFrames++;
             }
-            Measure(host, warmupFrames, output);
+            measure(host, warmupFrames);
         }
         finally
         {
@@ -59,7 +88,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         }
     }
 
-    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
+    private static void Measure(HeadlessHost host, int size, int warmupFrames, TextWriter output)
     {
         var samples = new double[MeasuredFrames];
         var maxBytes = 0L;
@@ -78,7 +107,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         var bytesPerFrame = (double)totalBytes / MeasuredFrames;
         var median = Stats.Median(samples);
 
-        output.WriteLine($"objects            {ObjectCount}");
+        output.WriteLine($"objects            {size}");
         output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
         output.WriteLine($"frame median       {median:0.0000} ms");
         output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
@@ -108,7 +137,5 @@ public sealed class EngineFrameBenchmark : IBenchmark
             Transform.Rotate(new Vector3(0f, _degreesPerSecond * delta, 0f));
         }
     }
-
-    /// <summary>The host insists on a save store; nothing here saves, but the store still works.</summary>
 
 }

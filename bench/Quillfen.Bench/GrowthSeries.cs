@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Quillfen.Bench;
+
+/// <summary>
+/// The cost of a sized benchmark at ×1, ×10 and ×100 of its size. It counts as linear when the ×10 cost
+/// is at most 15 times the ×1 cost and the ×100 cost at most 150 times.
+/// </summary>
+public static class GrowthSeries
+{
+    public const double TenfoldLimit = 15;
+    public const double HundredfoldLimit = 150;
+
+    public static bool IsLinear(double cost1, double cost10, double cost100) =>
+        cost10 <= TenfoldLimit * cost1 && cost100 <= HundredfoldLimit * cost1;
+
+    /// <summary>Prints each benchmark's series; false when any of them grows faster than linear.</summary>
+    public static bool Run(IEnumerable<ISizedBenchmark> benchmarks, TextWriter output)
+    {
+        var allLinear = true;
+        foreach (var benchmark in benchmarks)
+        {
+            var sizes = new[] { benchmark.SeriesSize, benchmark.SeriesSize * 10, benchmark.SeriesSize * 100 };
+            // A first run at the smallest size pays for compiling the code, which would flatter the series.
+            benchmark.Cost(sizes[0]);
+            var costs = new double[sizes.Length];
+            for (var i = 0; i < sizes.Length; i++) costs[i] = benchmark.Cost(sizes[i]);
+            var linear = IsLinear(costs[0], costs[1], costs[2]);
+            allLinear &= linear;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{benchmark.Name,-18} {benchmark.CostName} by {benchmark.SizeName}: " +
+                $"{sizes[0]:N0} {costs[0]:0.####} ms, {sizes[1]:N0} {costs[1]:0.####} ms (x{costs[1] / costs[0]:0.#}), " +
+                $"{sizes[2]:N0} {costs[2]:0.####} ms (x{costs[2] / costs[0]:0.#}): {(linear ? "linear" : "NOT LINEAR")}"));
+        }
+        return allLinear;
+    }
+}
