@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
@@ -32,6 +33,9 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibAudioBackend? _audio;
     private readonly bool _windowOpen;
     private int _appliedFrameRate = int.MinValue;
+    private bool _frameCapLifted;
+    private long _drawStart;
+    private bool _firstFrameLogged;
 
     public DesktopHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
         : base(options, PlatformKind.Desktop, openSaveStore)
@@ -83,6 +87,20 @@ public sealed class DesktopHost : GameHost
         set => Platform.TargetFrameRate = value;
     }
 
+    /// <summary>Runs unthrottled whatever cap the game asks for (benchmarks measure what a frame could reach).</summary>
+    public bool FrameCapLifted
+    {
+        get => _frameCapLifted;
+        set
+        {
+            _frameCapLifted = value;
+            _appliedFrameRate = int.MinValue;
+        }
+    }
+
+    /// <summary>Time the last frame spent drawing and presenting, from the start of its draw to the swap.</summary>
+    public TimeSpan LastDrawTime { get; private set; }
+
     /// <summary>Runs frames until the window is closed or a quit is requested.</summary>
     public void Run()
     {
@@ -99,7 +117,7 @@ public sealed class DesktopHost : GameHost
         if (Platform.TargetFrameRate != _appliedFrameRate)
         {
             _appliedFrameRate = Platform.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
+            Raylib.SetTargetFPS(_frameCapLifted ? 0 : Math.Max(0, _appliedFrameRate));
         }
         RunFrame(Raylib.GetFrameTime());
         return true;
@@ -130,6 +148,7 @@ public sealed class DesktopHost : GameHost
 
     protected override void BeginDraw()
     {
+        _drawStart = Stopwatch.GetTimestamp();
         Renderer.RenderOffscreenCameras();
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -139,6 +158,10 @@ public sealed class DesktopHost : GameHost
     {
         _statusMessage.Draw(StatusMessage.For(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        LastDrawTime = Stopwatch.GetElapsedTime(_drawStart);
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        StartupMoments.Log("the window's first frame");
     }
 
     internal void DrawFrame()

@@ -27,9 +27,22 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
     public string FontSource => _canvases.Font.Source;
 
+    /// <summary>What was drawn since the frame's draw began (the offscreen cameras are its first step).</summary>
+    public DrawCounts Drawn
+    {
+        get
+        {
+            var counts = _canvases.Counts;
+            counts.Meshes = _scene.MeshesDrawn;
+            return counts;
+        }
+    }
+
     /// <summary>Renders the enabled cameras that have a target texture; run before the screen is drawn.</summary>
     public void RenderOffscreenCameras()
     {
+        _canvases.Counts = default;
+        _scene.MeshesDrawn = 0;
         _registry.GetCamerasByDepth(_cameras);
         for (var i = 0; i < _cameras.Count; i++)
         {
