@@ -82,20 +82,23 @@ public sealed class GameFrameBenchmark : IBenchmark
         var own = new List<double>(Rounds * FramesPerBlock);
         var bare = new List<double>(Rounds * FramesPerBlock);
         long bytes = 0;
+        var allocatingFrames = 0;
         for (var round = 0; round < Rounds; round++)
         {
             // Alternate which goes first, so drift in the machine's speed falls on both alike.
             if (round % 2 == 1) Measure(floor.Draw, bare);
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < FramesPerBlock; i++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 host.Tick();
                 var elapsed = Stopwatch.GetElapsedTime(start);
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += allocated;
+                if (allocated > 0) allocatingFrames++;
                 game.Add(elapsed.TotalMilliseconds);
                 own.Add((elapsed - host.LastDrawTime).TotalMilliseconds);
             }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (round % 2 == 0) Measure(floor.Draw, bare);
         }
 
@@ -108,7 +111,7 @@ public sealed class GameFrameBenchmark : IBenchmark
         output.WriteLine($"  bare Raylib median {bareMedian:F3} ms   p95 {Stats.Percentile(bare, 95):F3} ms");
         output.WriteLine($"  ratio       {ratio:F3} (target at most {target}: {(ratio <= target ? "met" : "MISSED")})");
         output.WriteLine($"  own work    median {Stats.Median(own):F3} ms   p95 {Stats.Percentile(own, 95):F3} ms per frame outside the draw");
-        output.WriteLine($"  allocated   {(double)bytes / game.Count:F1} B per frame (target 0 B)");
+        output.WriteLine($"  allocated   {(double)bytes / game.Count:F1} B per frame, {allocatingFrames} of {game.Count} frames allocated (target 0 B)");
     }
 
     private static void Measure(Action frame, List<double> samples)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Audio;
 
 using Quillfen.Desktop.Services;
@@ -40,11 +41,14 @@ public sealed class DesktopHost : GameHost
     public DesktopHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
         : base(options, PlatformKind.Desktop, openSaveStore)
     {
+        // Finding and reading the font files takes as long as opening the window; do both at once.
+        var fonts = Task.Run(UiFonts.Load);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)options.ScreenSize.X, (int)options.ScreenSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
+            fonts.Wait();
             Dispose();
             throw new InvalidOperationException("No window could be opened: is there a display (DISPLAY) with OpenGL 3.3?");
         }
@@ -59,7 +63,7 @@ public sealed class DesktopHost : GameHost
             else Log.Info("No audio device: the game runs silent");
             Platform.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Platform.LinkOpener = new DesktopLinkOpener();
-            _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
+            _renderer = new DesktopRenderBackend(RenderRegistry.For(World), fonts.GetAwaiter().GetResult());
             RenderRegistry.For(World).Backend = _renderer;
             var sdk = SdkServices.For(World);
             SdkOverlay = new AdOverlayView(sdk);

@@ -28,7 +28,7 @@ internal sealed class CanvasRenderer : IDisposable
     private const long MinOccluderArea = 4096;
     private const int MaxOccluders = 32;
 
-    private readonly UiFonts _fonts = UiFonts.Load();
+    private readonly UiFonts _fonts;
     private readonly UiTextures _textures = new();
     private readonly GlyphAtlas _glyphs = new();
     private readonly SpriteOpacity _opacity = new();
@@ -39,7 +39,11 @@ internal sealed class CanvasRenderer : IDisposable
     private int _height;
     private Rect? _scissor;
 
-    public CanvasRenderer(GpuTargets targets) => _targets = targets;
+    public CanvasRenderer(GpuTargets targets, UiFonts? fonts = null)
+    {
+        _targets = targets;
+        _fonts = fonts ?? UiFonts.Load();
+    }
 
     public UiFonts Font => _fonts;
 

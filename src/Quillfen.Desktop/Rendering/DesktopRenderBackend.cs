@@ -1,3 +1,4 @@
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
@@ -19,9 +20,16 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     private readonly List<Camera> _cameras = [];
 
     public DesktopRenderBackend(RenderRegistry registry)
+        : this(registry, null)
+    {
+    }
+
+    /// <param name="registry">What to draw.</param>
+    /// <param name="fonts">The texts' fonts when they were looked up beforehand (they need no window).</param>
+    internal DesktopRenderBackend(RenderRegistry registry, UiFonts? fonts)
     {
         _registry = registry;
-        _canvases = new CanvasRenderer(_targets);
+        _canvases = new CanvasRenderer(_targets, fonts);
     }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
