@@ -14,6 +14,23 @@ public static class GrowthSeries
     public static bool IsLinear(double cost1, double cost10, double cost100) =>
         cost10 <= TenfoldLimit * cost1 && cost100 <= HundredfoldLimit * cost1;
 
+    /// <summary>
+    /// The series command: every sized benchmark, or those named. Exits 0 when all are linear, 2 when one
+    /// is not, 1 when a name matches none.
+    /// </summary>
+    public static int Command(IEnumerable<ISizedBenchmark> benchmarks, IReadOnlyCollection<string> names, TextWriter output)
+    {
+        var all = benchmarks.ToList();
+        var unknown = names.Where(n => all.All(b => b.Name != n)).ToList();
+        if (unknown.Count > 0)
+        {
+            output.WriteLine($"No sized benchmark named {string.Join(", ", unknown.Select(n => $"'{n}'"))}");
+            return 1;
+        }
+        output.WriteLine("== series");
+        return Run(all.Where(b => names.Count == 0 || names.Contains(b.Name)), output) ? 0 : 2;
+    }
+
     /// <summary>Prints each benchmark's series; false when any of them grows faster than linear.</summary>
     public static bool Run(IEnumerable<ISizedBenchmark> benchmarks, TextWriter output)
     {

@@ -20,12 +20,7 @@ if (args.Length == 0)
     return 0;
 }
 
-if (args[0] == "series")
-{
-    var sized = benchmarks.OfType<ISizedBenchmark>().Where(b => args.Length == 1 || args.Skip(1).Contains(b.Name)).ToList();
-    Console.WriteLine("== series");
-    return GrowthSeries.Run(sized, Console.Out) ? 0 : 2;
-}
+if (args[0] == "series") return GrowthSeries.Command(benchmarks.OfType<ISizedBenchmark>(), args[1..], Console.Out);
 
 var exit = 0;
 for (var a = 0; a < args.Length; a++)
