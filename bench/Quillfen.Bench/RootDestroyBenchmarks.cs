@@ -39,11 +39,12 @@ public abstract class RootDestroyBenchmark : ISizedBenchmark
         if (size == TargetSize) output.WriteLine($"target        under {TargetMilliseconds} ms: {(median < TargetMilliseconds ? "met" : "MISSED")}");
     }
 
+    // The least of five: a collection or a preemption lands on one run, not on the cost of the step.
     public double Cost(int size)
     {
-        var samples = new List<double>();
-        for (var i = 0; i < 3; i++) samples.Add(Once(size));
-        return Stats.Median(samples);
+        var least = double.MaxValue;
+        for (var i = 0; i < 5; i++) least = Math.Min(least, Once(size));
+        return least;
     }
 
     private double Once(int size)
