@@ -66,7 +66,7 @@ public sealed class StartupProcessBenchmark : IBenchmark
                 UseShellExecute = false,
                 WorkingDirectory = Path.GetDirectoryName(executable)!,
             };
-            info.Environment[DataFolder.OverrideVariable] = Path.Combine(folder.FullName, "data");
+            info.Environment[GameIdentity.DataFolderVariable] = Path.Combine(folder.FullName, "data");
             info.Environment[Desktop.Program.LogLevelVariable] = nameof(LogLevel.Debug);
             var started = DateTime.UtcNow;
             using var process = new Process { StartInfo = info };
