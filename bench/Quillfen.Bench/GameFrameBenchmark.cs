@@ -86,7 +86,7 @@ public sealed class GameFrameBenchmark : IBenchmark
         for (var round = 0; round < Rounds; round++)
         {
             // Alternate which goes first, so drift in the machine's speed falls on both alike.
-            if (round % 2 == 1) Measure(floor.Draw, bare);
+            if (round % 2 == 1) Stats.TimeFrames(floor.Draw, FramesPerBlock, bare);
             for (var i = 0; i < FramesPerBlock; i++)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -99,7 +99,7 @@ public sealed class GameFrameBenchmark : IBenchmark
                 game.Add(elapsed.TotalMilliseconds);
                 own.Add((elapsed - host.LastDrawTime).TotalMilliseconds);
             }
-            if (round % 2 == 0) Measure(floor.Draw, bare);
+            if (round % 2 == 0) Stats.TimeFrames(floor.Draw, FramesPerBlock, bare);
         }
 
         var gameMedian = Stats.Median(game);
@@ -112,16 +112,6 @@ public sealed class GameFrameBenchmark : IBenchmark
         output.WriteLine($"  ratio       {ratio:F3} (target at most {target}: {(ratio <= target ? "met" : "MISSED")})");
         output.WriteLine($"  own work    median {Stats.Median(own):F3} ms   p95 {Stats.Percentile(own, 95):F3} ms per frame outside the draw");
         output.WriteLine($"  allocated   {(double)bytes / game.Count:F1} B per frame, {allocatingFrames} of {game.Count} frames allocated (target 0 B)");
-    }
-
-    private static void Measure(Action frame, List<double> samples)
-    {
-        for (var i = 0; i < FramesPerBlock; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
     }
 
     /// <summary>A hand-written Raylib frame of the same load: every shape worked out once, then drawn.</summary>
