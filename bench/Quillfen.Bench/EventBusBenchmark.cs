@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Platform;
 using Quillfen.Framework.Event;
 using Quillfen.Framework.Pooling;
 
@@ -35,6 +37,7 @@ public sealed class EventBusBenchmark : ISizedBenchmark
 
     public double Cost(int size)
     {
+        using var world = new GameOnThread();
         var bus = NewBus();
         for (var frame = 0; frame < 200; frame++) RunFrame(bus, size);
         var samples = new double[200];
@@ -58,6 +61,7 @@ public sealed class EventBusBenchmark : ISizedBenchmark
 
     public void Run(TextWriter output, int size)
     {
+        using var world = new GameOnThread();
         var bus = NewBus();
 
         for (var frame = 0; frame < WarmUpFrames; frame++) RunFrame(bus, size);
@@ -91,6 +95,25 @@ public sealed class EventBusBenchmark : ISizedBenchmark
 
     private static void Ignore(object sender, GameEventArgs e)
     {
+    }
+
+    /// <summary>The message pool belongs to a game: a bare world is current on the thread while the bus runs.</summary>
+    private sealed class GameOnThread : IDisposable
+    {
+        private readonly World _world;
+
+        public GameOnThread()
+        {
+            var root = Path.GetTempPath();
+            _world = new World(new EnginePlatform { ContentRoot = root, DataFolder = root });
+            _world.MakeCurrent();
+        }
+
+        public void Dispose()
+        {
+            _world.Services.Dispose();
+            World.ClearCurrent();
+        }
     }
 
     private sealed class BenchMessage : GameEventArgs

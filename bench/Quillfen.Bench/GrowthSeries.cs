@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Quillfen.Bench;
@@ -38,10 +39,17 @@ public static class GrowthSeries
         foreach (var benchmark in benchmarks)
         {
             var sizes = new[] { benchmark.SeriesSize, benchmark.SeriesSize * 10, benchmark.SeriesSize * 100 };
-            // A first run at the smallest size pays for compiling the code, which would flatter the series.
-            benchmark.Cost(sizes[0]);
+            // Runs at the smallest size for a second first, so the runtime has compiled the optimised code
+            // before anything counts; then the least of three costs at each size, as a busy machine only adds.
+            var warmup = Stopwatch.StartNew();
+            do benchmark.Cost(sizes[0]);
+            while (warmup.Elapsed < TimeSpan.FromSeconds(1));
             var costs = new double[sizes.Length];
-            for (var i = 0; i < sizes.Length; i++) costs[i] = benchmark.Cost(sizes[i]);
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                costs[i] = double.MaxValue;
+                for (var run = 0; run < 3; run++) costs[i] = Math.Min(costs[i], benchmark.Cost(sizes[i]));
+            }
             var linear = IsLinear(costs[0], costs[1], costs[2]);
             allLinear &= linear;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
