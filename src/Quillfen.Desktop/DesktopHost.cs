@@ -42,13 +42,13 @@ public sealed class DesktopHost : GameHost
         : base(options, PlatformKind.Desktop, openSaveStore)
     {
         // Finding and reading the font files takes as long as opening the window; do both at once.
-        var fonts = Task.Run(UiFonts.Load);
+        var fonts = Task.Run(UiFonts.Find);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)options.ScreenSize.X, (int)options.ScreenSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
-            fonts.Wait();
+            fonts.Result.Dispose();
             Dispose();
             throw new InvalidOperationException("No window could be opened: is there a display (DISPLAY) with OpenGL 3.3?");
         }

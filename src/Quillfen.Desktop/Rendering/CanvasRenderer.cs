@@ -42,7 +42,7 @@ internal sealed class CanvasRenderer : IDisposable
     public CanvasRenderer(GpuTargets targets, UiFonts? fonts = null)
     {
         _targets = targets;
-        _fonts = fonts ?? UiFonts.Load();
+        _fonts = UiFonts.Load(fonts);
     }
 
     public UiFonts Font => _fonts;
