@@ -36,6 +36,7 @@ public abstract class RootDestroyBenchmark : ISizedBenchmark
         var median = Stats.Median(samples);
         output.WriteLine($"roots         {size:N0}, each with a child and a behaviour, {Repeats} runs");
         output.WriteLine($"{CostName,-13} median {median:F2} ms, range {samples.Min():F2}–{samples.Max():F2} ms");
+        output.WriteLine($"allocated     {LastBytesPerRoot:F1} B per root");
         if (size == TargetSize) output.WriteLine($"target        under {TargetMilliseconds} ms: {(median < TargetMilliseconds ? "met" : "MISSED")}");
     }
 
@@ -64,9 +65,12 @@ public abstract class RootDestroyBenchmark : ISizedBenchmark
             host.Step(1);
             var roots = scene.Roots.ToArray();
             GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             Act(host, scene, roots);
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            LastBytesPerRoot = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / size;
             if (scene.Roots.Count != 0) throw new InvalidOperationException($"{scene.Roots.Count} roots are left");
             return elapsed;
         }
@@ -75,6 +79,8 @@ public abstract class RootDestroyBenchmark : ISizedBenchmark
             folder.Delete(recursive: true);
         }
     }
+
+    private double LastBytesPerRoot { get; set; }
 
     protected abstract void Act(HeadlessHost host, Scene scene, SceneObject[] roots);
 
