@@ -118,6 +118,8 @@ public sealed class ScreensFrameBenchmark : ISizedBenchmark
         output.WriteLine($"              median {Stats.Median(frames):F2} ms ({1000 / Stats.Median(frames):F0} fps; target 60+), p95 {Stats.Percentile(frames, 95):F2} ms, {perFrame:F1} B per frame");
     }
 
+    internal static List<BenchForm> Open(GameHost host, Action<int> step) => Open(host, Screens, step);
+
     private static List<BenchForm> Open(GameHost host, int screens, Action<int> step)
     {
         var bootstrap = new FrameworkBootstrap();
@@ -151,7 +153,7 @@ public sealed class ScreensFrameBenchmark : ISizedBenchmark
         for (var i = 0; i < forms.Count; i++) forms[i].Scroll(frame % 240 < 120 ? 900f : -900f);
     }
 
-    private static void WriteContent(string root)
+    internal static void WriteContent(string root)
     {
         Write(root, "Assets/Launcher.json", """
             {

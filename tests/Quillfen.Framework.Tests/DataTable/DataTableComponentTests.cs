@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.DataTable;
@@ -10,7 +11,7 @@ public sealed class DataTableComponentTests : IDisposable
 {
     private const string AssetName = "Assets/GameMain/DataTables/Note.txt";
 
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<string> _events = [];
 
     public DataTableComponentTests()
@@ -61,6 +62,23 @@ public sealed class DataTableComponentTests : IDisposable
 
         Assert.Equal([$"success {binaryAsset} tools @2"], _events);
         Assert.Equal(60, DataTables.GetDataTable<NoteRow>("Binary")!.GetDataRow(6)!.Count);
+    }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    public void A_table_saved_with_a_byte_order_mark_is_read_in_its_encoding(string encodingName)
+    {
+        var encoding = System.Text.Encoding.GetEncoding(encodingName);
+        _game.Folder.WriteAsset(AssetName, [.. encoding.GetPreamble(), .. encoding.GetBytes("# free;id;text;count\r\n;1;Crème;10\r\n;2;二号;20\r\n")]);
+        var table = DataTables.CreateDataTable<NoteRow>();
+
+        DataTables.ReadData((DataTableBase)table, AssetName, 0, "preload");
+        _game.Step();
+
+        Assert.Equal([$"success {AssetName} preload @2"], _events);
+        Assert.Equal(["Crème", "二号"], table.GetAllDataRows().Select(r => r.Text));
     }
 
     [Theory]
