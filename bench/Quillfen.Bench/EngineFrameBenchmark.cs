@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
@@ -38,24 +37,7 @@ public sealed class EngineFrameBenchmark : ISizedBenchmark
         BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
     });
 
-    public double Cost(int size)
-    {
-        var median = 0.0;
-        BareHeadlessHost.Run(host =>
-        {
-            Populate(host, size);
-            for (var i = 0; i < 200; i++) host.RunFrame(HeadlessHost.DefaultDelta);
-            var samples = new double[300];
-            for (var i = 0; i < samples.Length; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                host.RunFrame(HeadlessHost.DefaultDelta);
-                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            median = Stats.Median(samples);
-        });
-        return median;
-    }
+    public double Cost(int size) => BareHeadlessHost.MedianFrame(host => Populate(host, size));
 
     private static void Populate(HeadlessHost host, int size)
     {
