@@ -8,29 +8,12 @@ public sealed class ItemProxy : Behaviour, IDisposable
     public const string ObjectName = "ItemProxy";
 
     // Kept in the current game's services, so each game has its own.
-    private static ItemProxy? _instance
-    {
-        get => World.Current?.Services.Find<ItemProxy>();
-        set => World.CurrentServices.Set(value);
-    }
+    private static ItemProxy? _instance => World.Current?.Services.Find<ItemProxy>();
 
     internal Dictionary<int, ItemModel> itemModelDic = null!;
 
     /// <summary>The service, made on first use in the current world.</summary>
-    public static ItemProxy Instance
-    {
-        get
-        {
-            var current = _instance;
-            if (current is { IsAlive: true } && current.World == World.Current) return current;
-            var obj = new SceneObject(ObjectName);
-            var proxy = obj.AddComponent<ItemProxy>();
-            _instance = proxy;
-            proxy.Init();
-            obj.KeepAcrossSceneLoads();
-            return proxy;
-        }
-    }
+    public static ItemProxy Instance => SceneSingleton.Live(_instance) ?? SceneSingleton.Create<ItemProxy>(ObjectName, static proxy => proxy.Init());
 
     public void Init() => itemModelDic = [];
 

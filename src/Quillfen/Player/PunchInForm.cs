@@ -14,7 +14,7 @@ namespace Quillfen;
 public sealed class PunchInForm : BaseForm
 {
     private const string UI1AtlasName = "UI1Atlas";
-    private static readonly Color ClaimedIconColor = new(1f, 1f, 1f, 0.3f);
+    private static Color ClaimedIconColor => new(1f, 1f, 1f, 0.3f);
 
     [TemplateField] private Image[] dayIconArray = null!;
     [TemplateField] private Text[] dayNumTArray = null!;

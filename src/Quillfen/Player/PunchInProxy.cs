@@ -14,11 +14,7 @@ public sealed class PunchInProxy : Behaviour, IDisposable
     public const int DaysPerCycle = 7;
 
     // Kept in the current game's services, so each game has its own.
-    private static PunchInProxy? instance
-    {
-        get => World.Current?.Services.Find<PunchInProxy>();
-        set => World.CurrentServices.Set(value);
-    }
+    private static PunchInProxy? instance => World.Current?.Services.Find<PunchInProxy>();
 
     internal DateTime lastDateTime;
 
@@ -26,20 +22,7 @@ public sealed class PunchInProxy : Behaviour, IDisposable
     public int DayCount { get; set; }
 
     /// <summary>The service, made on first use in the current world.</summary>
-    public static PunchInProxy Instance
-    {
-        get
-        {
-            var current = instance;
-            if (current is { IsAlive: true } && current.World == World.Current) return current;
-            var obj = new SceneObject(ObjectName);
-            obj.KeepAcrossSceneLoads();
-            var proxy = obj.AddComponent<PunchInProxy>();
-            instance = proxy;
-            proxy.Init();
-            return proxy;
-        }
-    }
+    public static PunchInProxy Instance => SceneSingleton.Live(instance) ?? SceneSingleton.Create<PunchInProxy>(ObjectName, static proxy => proxy.Init());
 
     /// <summary>True when today's check-in (by the UTC date) is done.</summary>
     public bool IsPunchIn => World.Clock.UtcNow.Date == lastDateTime.Date;

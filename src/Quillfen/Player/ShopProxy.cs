@@ -17,11 +17,7 @@ public sealed class ShopProxy : Behaviour, IDisposable
     private const int DollPackTopPrice = 3000;
 
     // Kept in the current game's services, so each game has its own.
-    private static ShopProxy? _instance
-    {
-        get => World.Current?.Services.Find<ShopProxy>();
-        set => World.CurrentServices.Set(value);
-    }
+    private static ShopProxy? _instance => World.Current?.Services.Find<ShopProxy>();
 
     private int _dollPackBuyCount;
     internal DateTime lastBuyDollPackDateTime;
@@ -30,20 +26,7 @@ public sealed class ShopProxy : Behaviour, IDisposable
     public float BuyDollPackCDTime { get; set; }
 
     /// <summary>The service, made on first use in the current world.</summary>
-    public static ShopProxy Instance
-    {
-        get
-        {
-            var current = _instance;
-            if (current is { IsAlive: true } && current.World == World.Current) return current;
-            var obj = new SceneObject(ObjectName);
-            var proxy = obj.AddComponent<ShopProxy>();
-            _instance = proxy;
-            proxy.Init();
-            obj.KeepAcrossSceneLoads();
-            return proxy;
-        }
-    }
+    public static ShopProxy Instance => SceneSingleton.Live(_instance) ?? SceneSingleton.Create<ShopProxy>(ObjectName, static proxy => proxy.Init());
 
     public int DollPackBuyCount
     {

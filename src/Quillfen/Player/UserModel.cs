@@ -46,25 +46,13 @@ public sealed class UserModel
     public long Coin
     {
         get => _coin;
-        set
-        {
-            var old = _coin;
-            _coin = value;
-            Fire(UserModelChangeEventArgs.Create(ARGID_COIN, old, value));
-            SaveText.SaveLong(Save, Constant.Setting.UserModel_Coin, value);
-        }
+        set => SetBalance(ref _coin, value, ARGID_COIN, Constant.Setting.UserModel_Coin);
     }
 
     public long Diamond
     {
         get => _diamond;
-        set
-        {
-            var old = _diamond;
-            _diamond = value;
-            Fire(UserModelChangeEventArgs.Create(ARGID_DIAMOND, old, value));
-            SaveText.SaveLong(Save, Constant.Setting.UserModel_Diamond, value);
-        }
+        set => SetBalance(ref _diamond, value, ARGID_DIAMOND, Constant.Setting.UserModel_Diamond);
     }
 
     public string UserName => _userName;
@@ -215,6 +203,14 @@ public sealed class UserModel
     public void AddPlayTimeTotal(double seconds) => _playTimeTotal += seconds;
 
     public void SavePlayTimeTotal() => SaveText.SaveDouble(Save, Constant.Setting.UserModel_PlayTimeTotal, _playTimeTotal);
+
+    private void SetBalance(ref long balance, long value, int argId, string saveKey)
+    {
+        var old = balance;
+        balance = value;
+        Fire(UserModelChangeEventArgs.Create(argId, old, value));
+        SaveText.SaveLong(Save, saveKey, value);
+    }
 
     private void Fire(Framework.Event.GameEventArgs message) => GameEntry.Event.Fire(this, message);
 

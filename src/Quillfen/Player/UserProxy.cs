@@ -8,29 +8,12 @@ public sealed class UserProxy : Behaviour, IDisposable
     public const string ObjectName = "UserProxy";
 
     // Kept in the current game's services, so each game has its own.
-    private static UserProxy? _instance
-    {
-        get => World.Current?.Services.Find<UserProxy>();
-        set => World.CurrentServices.Set(value);
-    }
+    private static UserProxy? _instance => World.Current?.Services.Find<UserProxy>();
 
     public UserModel userModel = null!;
 
     /// <summary>The service, made with its loaded profile on first use in the current world.</summary>
-    public static UserProxy Instance
-    {
-        get
-        {
-            var current = _instance;
-            if (current is { IsAlive: true } && current.World == World.Current) return current;
-            var obj = new SceneObject(ObjectName);
-            var proxy = obj.AddComponent<UserProxy>();
-            _instance = proxy;
-            proxy.Init();
-            obj.KeepAcrossSceneLoads();
-            return proxy;
-        }
-    }
+    public static UserProxy Instance => SceneSingleton.Live(_instance) ?? SceneSingleton.Create<UserProxy>(ObjectName, static proxy => proxy.Init());
 
     public void Init()
     {

@@ -11,6 +11,7 @@ public sealed class EconomyRestartFlowTests
     public void Every_profile_shop_and_check_in_value_is_back_after_a_restart()
     {
         using var folder = new TempFolder();
+        UserProxy userProxy;
         (long Coin, long Diamond, int Value, int Bags, bool Vip, bool Mode, double Played, int Packs, float Cooldown, float Elapsed, int Day, bool CheckedIn) before;
         using (var game = new EconomyGame(folder))
         {
@@ -37,7 +38,9 @@ public sealed class EconomyRestartFlowTests
             profile.SavePlayTimeTotal();
             game.Clock.Advance(TimeSpan.FromSeconds(42));
             before = Read();
+            userProxy = UserProxy.Instance;
         }
+        Assert.Null(userProxy.userModel);
 
         using var restarted = new EconomyGame(folder, EconomyGame.Start + TimeSpan.FromSeconds(42));
         ToHome(restarted);
