@@ -50,7 +50,7 @@ public sealed partial class DollProxy : Behaviour, IDisposable
     public List<int> unlockDollIdAnimaList = [];
 
     // The draw's pool, each item's parsed scene list and the items a bag may ever draw (in table order),
-    // kept so a draw neither parses nor allocates.
+    // kept so a draw parses nothing and searches only what a bag can win.
     private readonly List<int> _drawPool = [];
     private readonly Dictionary<int, List<int>> _itemScenes = [];
     private List<(int Id, int SceneList)>? _drawCandidates;

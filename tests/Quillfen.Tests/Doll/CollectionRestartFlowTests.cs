@@ -1,3 +1,4 @@
+using Quillfen.Engine.Services;
 using Quillfen.Testing;
 using Quillfen.Tests.Player;
 
@@ -27,6 +28,8 @@ public sealed class CollectionRestartFlowTests
 
             Assert.True(dolls.CheckBlindBox());
             Assert.True(dolls.GetDoll(FirstDoll));
+            game.Game.Step();
+            Assert.Contains($"UnlockDoll{FirstDoll}", File.ReadAllText(SdkServices.For(game.Game.World).EventFile.Path));
             while (dolls.UnlockRandomDollItemCount == 0 && dolls.UnlockNextDollCount == 0) game.Profile.AddRewardValue(5);
             Assert.True(dolls.HaveBlindBox);
             Assert.True(dolls.CheckBlindBox());
