@@ -18,9 +18,9 @@ public sealed partial class HomeForm
     public const int PicWidth = 128;
     public const int PicHeight = 256;
 
-    private static readonly Vector3 HandPunch = new(0.3f);
-    private static readonly Vector2 PicPivot = Vector2.Zero;
-    private static readonly Vector2 CentrePivot = new(0.5f);
+    private static Vector3 HandPunch => new(0.3f);
+    private static Vector2 PicPivot => Vector2.Zero;
+    private static Vector2 CentrePivot => new(0.5f);
 
     private readonly Dictionary<SceneObject, Card> cards = [];
     private readonly Action onEmojiChange;
