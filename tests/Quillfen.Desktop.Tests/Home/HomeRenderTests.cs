@@ -39,10 +39,10 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
                 game.Step(40);
             }
             var card = ((ProcedureHome)game.Procedure!).HomeForm!.GetCard(1)!;
-            var cardPath = Pages + "/HomePart/MapScroll/Content/" + card.Name;
+            Rect InCard(string p) => ((Engine.UI.RectTransform)card.Transform.Find(p)!).ScreenRect;
             var frame = game.Screenshot(path);
-            return new Shot(frame, game.ScreenRect(cardPath + "/mapBtn"), game.ScreenRect(cardPath + "/title/bg"),
-                game.ScreenRect(cardPath + "/info/dollSlider"), game.ScreenRect(cardPath + "/doll1"), game.ScreenRect(Form + "/BottomBar/Tab1"),
+            return new Shot(frame, InCard("mapBtn"), InCard("title/bg"),
+                InCard("info/dollSlider"), InCard("doll1"), game.ScreenRect(Form + "/BottomBar/Tab1"),
                 game.ScreenRect(Form + "/BottomBar/Tab2"), game.ScreenRect(Pages + "/ShopPart/DollPack/Picture"),
                 game.ScreenRect(Pages + "/ShopPart/DollPack/Buy/BuyBtn"), Rect.MinMax(0f, game.ScreenRect(Form + "/PageViewport").YMax + 10f, game.ScreenSize.X, game.ScreenRect(Form + "/TopBar").YMin - 10f));
         });
