@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.AtlasGen.Rendering;
+namespace Quillfen.Tools.Drawing;
 
 /// <summary>A signed distance in pixels to a shape's edge: negative inside, positive outside.</summary>
 public delegate double Sdf(double x, double y);

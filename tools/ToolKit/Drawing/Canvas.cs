@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.AtlasGen.Rendering;
+namespace Quillfen.Tools.Drawing;
 
 /// <summary>
 /// A sprite being drawn: premultiplied float RGBA, y down, shapes composited over one another. Drawings

@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.AtlasGen.Rendering;
+namespace Quillfen.Tools.Drawing;
 
 /// <summary>The colour a fill puts at a pixel.</summary>
 public delegate Rgba Paint(double x, double y);

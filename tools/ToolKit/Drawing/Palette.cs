@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.AtlasGen.Rendering;
+namespace Quillfen.Tools.Drawing;
 
 /// <summary>The game's colours (see the house look and feel) plus the few deeper shades the art needs for outlines.</summary>
 public static class Palette

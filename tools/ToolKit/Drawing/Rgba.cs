@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Quillfen.Tools.AtlasGen.Rendering;
+namespace Quillfen.Tools.Drawing;
 
 /// <summary>A straight (not premultiplied) colour with channels in 0..1.</summary>
 public readonly record struct Rgba(double R, double G, double B, double A = 1)
