@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.SceneGen.Model;
+namespace Quillfen.Tools;
 
 /// <summary>A position, turn or size as written into a document.</summary>
 public readonly record struct Vec3(double X, double Y, double Z)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Quillfen.Tools.SceneGen.Model;
+namespace Quillfen.Tools;
 
 /// <summary>JSON literals written the same way on every machine: numbers rounded to three decimals, invariant culture.</summary>
 public static class Json
