@@ -1,0 +1,26 @@
+using Quillfen.Tools;
+using Quillfen.Tools.DollGen.Model;
+using Quillfen.Tools.DollGen.Output;
+
+// Usage: dotnet run --project tools/DollGen [-- --check]
+var output = GeneratedFiles.ForArguments(args);
+var tables = Tables.Read(output.Root);
+var textures = Path.Combine("Assets", "GameMain", "Textures");
+
+foreach (var item in tables.Items)
+{
+    output.Write(Path.Combine(textures, "DollItemIcon", item.Icon + ".png"), Png.Encode(Pictures.Icon(item)));
+}
+foreach (var girl in tables.Girls)
+{
+    output.Write(Path.Combine(textures, "DollPic", girl.Id + ".png"), Png.Encode(Pictures.Locked(Outfit.Pieces(tables, girl, girl.Default))));
+}
+foreach (var (name, text) in Looks.Materials())
+{
+    output.WriteText(Path.Combine(Looks.MaterialFolder, name + ".mat"), text);
+}
+foreach (var (path, picture) in Looks.Textures())
+{
+    output.Write(path, Png.Encode(picture));
+}
+return output.Finish("DollGen");
