@@ -23,4 +23,10 @@ foreach (var (path, picture) in Looks.Textures())
 {
     output.Write(path, Png.Encode(picture));
 }
+var motions = Motions.All;
+foreach (var motion in motions)
+{
+    output.WriteText(Animations.ClipPath(motion.State), Animations.Clip(motion));
+}
+output.WriteText(Animations.Controller, Animations.ControllerText(motions));
 return output.Finish("DollGen");
