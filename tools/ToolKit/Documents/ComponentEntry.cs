@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.SceneGen.Model;
+namespace Quillfen.Tools.Documents;
 
 /// <summary>A component of a scene object with its fields, kept in the order they are given.</summary>
 public sealed class ComponentEntry(string type)

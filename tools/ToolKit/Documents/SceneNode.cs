@@ -1,11 +1,16 @@
-namespace Quillfen.Tools.SceneGen.Model;
+namespace Quillfen.Tools.Documents;
 
-/// <summary>An object of a scene document: its transform, components and children.</summary>
+/// <summary>An object of a scene or template document: its transform, components and children.</summary>
 public sealed class SceneNode(string name)
 {
     public string Name { get; } = name;
 
     public string? Tag { get; private set; }
+
+    /// <summary>False writes the object inactive.</summary>
+    public bool Active { get; private set; } = true;
+
+    public int? Layer { get; private set; }
 
     public Vec3? Position { get; private set; }
 
@@ -20,6 +25,18 @@ public sealed class SceneNode(string name)
     public SceneNode Tagged(string tag)
     {
         Tag = tag;
+        return this;
+    }
+
+    public SceneNode Inactive()
+    {
+        Active = false;
+        return this;
+    }
+
+    public SceneNode OnLayer(int layer)
+    {
+        Layer = layer;
         return this;
     }
 
