@@ -3,6 +3,7 @@ using Quillfen.Tools.DollGen.Model;
 using Quillfen.Tools.DollGen.Output;
 
 // Usage: dotnet run --project tools/DollGen [-- --check]
+
 var output = GeneratedFiles.ForArguments(args);
 var tables = Tables.Read(output.Root);
 var textures = Path.Combine("Assets", "GameMain", "Textures");
@@ -23,6 +24,21 @@ foreach (var (path, picture) in Looks.Textures())
 {
     output.Write(path, Png.Encode(picture));
 }
+var models = tables.ModelItems.Select(Clothing.Build).ToArray();
+foreach (var model in models)
+{
+    output.WriteText(Templates.ClothingPath(model.Item.Model), Templates.Clothing(model));
+    var bound = Templates.DressSmrPath(model.Item.Model);
+    if (Templates.Bound) output.WriteText(bound, Templates.DressSmr(model));
+    else output.Remove(bound);
+}
+if (Templates.Bound) output.WriteText(Templates.EntityPath, Templates.Doll());
+else output.Remove(Templates.EntityPath);
+foreach (var color in Templates.ClothColors(models))
+{
+    output.WriteText(Templates.ClothMaterialPath(color), Looks.Material(color, null));
+}
+
 var motions = Motions.All;
 foreach (var motion in motions)
 {

@@ -65,7 +65,7 @@ public static class Looks
         return canvas;
     }
 
-    private static string Material(Rgba color, string? texture)
+    public static string Material(Rgba color, string? texture)
     {
         var text = new StringBuilder();
         text.Append("{\n  \"format\": \"material\",\n  \"version\": 1,\n");
