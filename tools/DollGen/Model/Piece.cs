@@ -63,8 +63,13 @@ public sealed record Piece(string Name, Primitive Kind, string Bone, Vec3 Center
         var dx = b.X - a.X;
         var dy = b.Y - a.Y;
         var length = Math.Sqrt(dx * dx + dy * dy);
-        // The turn about Z that carries +Y onto a → b, to a hundredth of a degree so the files are stable.
-        var roll = Math.Round(Math.Atan2(-dx, dy) * 180 / DetMath.Pi, 2);
+        // The turn about Z that carries +Y along a → b, to a hundredth of a degree so the files are stable;
+        // capsules and cylinders are the same both ways up, so it is kept within a quarter turn.
+        var roll = Math.Atan2(-dx, dy) * 180 / DetMath.Pi;
+        if (roll >= 90) roll -= 180;
+        else if (roll < -90) roll += 180;
+        roll = Math.Round(roll, 2);
+        if (roll == 0) roll = 0;
         return (new Vec3((a.X + b.X) / 2, (a.Y + b.Y) / 2, z), length, roll);
     }
 }

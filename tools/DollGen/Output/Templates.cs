@@ -159,7 +159,9 @@ public static class Templates
         foreach (var child in Skeleton.Children(name)) node.Add(Bones(child.Name));
         foreach (var prop in Props.All.Where(p => p.Hand == name))
         {
-            node.Add(new SceneNode(prop.Name).Inactive().At(prop.Offset).Turned(prop.Euler.X, prop.Euler.Y, prop.Euler.Z).Scaled(prop.Scale)
+            var item = new SceneNode(prop.Name).Inactive().At(prop.Offset).Scaled(prop.Scale);
+            if (prop.Euler != Vec3.Zero) item.Turned(prop.Euler.X, prop.Euler.Y, prop.Euler.Z);
+            node.Add(item
                 .With(new ComponentEntry("MeshRenderer").Text("Primitive", prop.Kind.ToString()))
                 .With(new ComponentEntry("MeshColor").Text("Color", Colors.Hex(prop.Color))));
         }
