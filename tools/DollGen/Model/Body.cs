@@ -43,12 +43,9 @@ public static class Body
         return list;
     }
 
-    /// <summary>The eyebrow quads: two thin plates over the brows that show the eyebrow texture (cut out) in the face plate's map.</summary>
+    /// <summary>The eyebrow quads: patches over the brows that show the eyebrow texture (cut out) in the face plate's map.</summary>
     public static IReadOnlyList<Piece> Eyebrows(Rgba tint) =>
-    [
-        Piece.Block("Eyebrow_L", "Head", Face.ToDoll(0.38, 0.34, 0.012), 0.14, 0.07, 0.01, tint) with { Mesh = "Eyebrows" },
-        Piece.Block("Eyebrow_R", "Head", Face.ToDoll(-0.38, 0.34, 0.012), 0.14, 0.07, 0.01, tint) with { Mesh = "Eyebrows" },
-    ];
+        [Piece.Block("Eyebrows", "Head", Face.ToDoll(0, 0.34, FaceMeshes.BrowLift), 2 * 0.62 * Face.Half, 0.32 * Face.Half, 0.01, tint) with { Mesh = "Eyebrows" }];
 
     public static IReadOnlyList<Piece> LowTop() =>
         [Piece.Limb("LowTop", "Chest", (0, 0.86), (0, 1.02), 0, 0.18, Underwear, 0.28)];
