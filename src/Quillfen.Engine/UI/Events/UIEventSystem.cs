@@ -11,7 +11,8 @@ namespace Quillfen.Engine.UI;
 
 /// <summary>
 /// The pointer event system of one world, an input-phase frame system. Each frame it fits the canvases
-/// and lays out what changed, raycasts the pointer over the canvases front to back and delivers, in this order: exit and
+/// and lays out what changed, raycasts each touch over the canvases front to back and delivers to that touch's
+/// own record (<see cref="PointerEvent"/>, one per touch id), in this order: exit and
 /// enter as the object under the pointer changes; at a press, press (bubbling to the nearest handler) and
 /// the drag candidate; at a release, release, tap (when released over the pressed object and no drag
 /// started), drop and end of drag; while held, the start of a drag once the pointer moved
@@ -27,26 +28,71 @@ public sealed class UIEventSystem : IFrameSystem
     public const float MultiTapSeconds = 0.3f;
 
     private readonly InputState _input;
-    private readonly PointerEvent _pointer = new(0);
-    private readonly PointerEvent[] _pointers;
+    private readonly List<PointerEvent> _pointers = [];
+    private readonly PointerEvent?[] _byTouch = new PointerEvent?[InputState.MaxTouches];
     private readonly List<Canvas> _canvases = [];
     private readonly List<UIRaycastHit> _hits = [];
-    private bool _pointerSeen;
+    private bool _enabled = true;
 
     private UIEventSystem(World world, InputState input)
     {
         World = world;
         _input = input;
-        _pointers = [_pointer];
+        Record(0);
     }
 
     public World World { get; }
 
-    /// <summary>False stops all pointer events (the system still lays out canvases).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>
+    /// False stops all pointer events (the system still lays out canvases); turning it off ends every open
+    /// press, as something else has taken the pointer.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled && !value) EndPresses();
+            _enabled = value;
+        }
+    }
 
-    /// <summary>The pointer records; the mouse or the finger is pointer 0.</summary>
+    /// <summary>Ends every open press without a tap: release, then the end of a drag that had started.</summary>
+    public void EndPresses()
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            var pointer = _pointers[i];
+            if (!pointer.IsPressed) continue;
+            pointer.EligibleForClick = false;
+            var pressed = pointer.PointerPress;
+            if (pressed != null) Execute(pressed, pointer, PointerEventKind.Release);
+            pointer.IsPressed = false;
+            pointer.PointerPress = null;
+            pointer.RawPointerPress = null;
+            if (pointer.PointerDrag != null && pointer.Dragging) Execute(pointer.PointerDrag, pointer, PointerEventKind.DragEnd);
+            pointer.Dragging = false;
+            pointer.PointerDrag = null;
+        }
+    }
+
+    /// <summary>
+    /// The pointer records, one per touch id that has gone down, kept for good: pointer 0 (the mouse or the
+    /// first finger) first, then the others in the order they first went down.
+    /// </summary>
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
+
+    /// <summary>The live record of a touch id, or null before that touch first went down.</summary>
+    public PointerEvent? FindPointer(int touchId) => (uint)touchId < InputState.MaxTouches ? _byTouch[touchId] : null;
+
+    private PointerEvent Record(int touchId)
+    {
+        if (_byTouch[touchId] is { } known) return known;
+        var pointer = new PointerEvent(touchId);
+        _byTouch[touchId] = pointer;
+        _pointers.Add(pointer);
+        return pointer;
+    }
 
     /// <summary>The event system of the current world, if one is installed.</summary>
     public static UIEventSystem? Current => World.Current is { } world ? For(world) : null;
@@ -68,7 +114,7 @@ public sealed class UIEventSystem : IFrameSystem
     {
         PrepareCanvases(World);
         if (!Enabled) return;
-        ProcessPointer(_pointer, time);
+        ProcessPointers(time);
     }
 
     /// <summary>Fits the root canvases to the screen and lays out what changed since the last pass.</summary>
@@ -139,25 +185,58 @@ public sealed class UIEventSystem : IFrameSystem
         return true;
     }
 
-    private void ProcessPointer(PointerEvent pointer, GameTime time)
+    // Every press and release since the last frame is its own step, at its own place and in the order the
+    // touches made them, so a press and its release in one frame make a tap and a press, a move and a release
+    // in one frame make a drag.
+    private void ProcessPointers(GameTime time)
     {
-        var position = _input.PointerPosition;
-        pointer.Delta = _pointerSeen ? position - pointer.Position : Vector2.Zero;
-        _pointerSeen = true;
+        var steps = _input.PointerSteps;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var pointer = Record(steps[i].TouchId);
+            var over = MoveTo(pointer, steps[i].Position, 0f);
+            if (steps[i].Down)
+            {
+                Press(pointer, over, time);
+            }
+            else if (pointer.IsPressed)
+            {
+                Drag(pointer);
+                Release(pointer, over);
+            }
+        }
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            var pointer = _pointers[i];
+            var id = pointer.PointerId;
+            // The mouse hovers while up; a lifted finger is over nothing.
+            if (id != 0 && !_input.IsTouchHeld(id))
+            {
+                if (pointer.PointerEnter != null) UpdateHover(pointer, null);
+                continue;
+            }
+            var scroll = id == 0 ? _input.ScrollDelta : 0f;
+            var now = MoveTo(pointer, _input.GetTouchPosition(id), scroll);
+            if (pointer.IsPressed) Drag(pointer);
+            if (pointer.ScrollDelta != Vector2.Zero && now != null) ExecuteHierarchy(now, pointer, PointerEventKind.ScrollWheel);
+        }
+    }
+
+    /// <summary>Puts the pointer at a position, raycasts there and delivers exit and enter; the object under it.</summary>
+    private SceneObject? MoveTo(PointerEvent pointer, Vector2 position, float scroll)
+    {
+        pointer.Delta = pointer.Placed ? position - pointer.Position : Vector2.Zero;
+        pointer.Placed = true;
         pointer.Position = position;
-        pointer.ScrollDelta = new Vector2(0f, _input.ScrollDelta);
+        pointer.ScrollDelta = new Vector2(0f, scroll);
         pointer.Used = false;
 
         RaycastAll(position, _hits);
         pointer.CurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         _hits.Clear();
         var over = pointer.CurrentRaycast.SceneObject;
-
         UpdateHover(pointer, over);
-        if (_input.PointerPressedThisFrame) Press(pointer, over, time);
-        if (_input.PointerReleasedThisFrame && pointer.IsPressed) Release(pointer, over);
-        if (pointer.IsPressed) Drag(pointer);
-        if (pointer.ScrollDelta != Vector2.Zero && over != null) ExecuteHierarchy(over, pointer, PointerEventKind.ScrollWheel);
+        return over;
     }
 
     private static void Press(PointerEvent pointer, SceneObject? over, GameTime time)
