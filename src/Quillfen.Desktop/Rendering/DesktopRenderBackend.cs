@@ -13,7 +13,8 @@ namespace Quillfen.Desktop.Rendering;
 public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RenderRegistry _registry;
-    private readonly SceneRenderer _scene = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvases;
     private readonly GpuTargets _targets = new();
     private readonly List<Camera> _cameras = [];
@@ -21,7 +22,8 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     public DesktopRenderBackend(RenderRegistry registry)
     {
         _registry = registry;
-        _canvases = new CanvasRenderer(_targets);
+        _scene = new SceneRenderer(_textures);
+        _canvases = new CanvasRenderer(_targets, _textures);
     }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
@@ -69,9 +71,9 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     public void Render(Camera camera)
     {
         var target = camera.TargetTexture ?? throw new ArgumentException($"Camera '{camera.Name}' has no target texture", nameof(camera));
-        Raylib.BeginTextureMode(_targets.Get(target));
+        _targets.Begin(target);
         _scene.Draw(camera, _registry);
-        Raylib.EndTextureMode();
+        _targets.End(target);
         target.Backend = this;
     }
 
@@ -110,5 +112,6 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         _targets.Dispose();
         _canvases.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
     }
 }

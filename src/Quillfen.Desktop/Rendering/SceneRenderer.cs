@@ -4,12 +4,16 @@ using Raylib_cs;
 
 namespace Quillfen.Desktop.Rendering;
 
-/// <summary>Draws one camera's view of the 3D primitives into whatever framebuffer is bound.</summary>
+/// <summary>Draws one camera's view of the meshes, primitives and particles into whatever framebuffer is bound.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly LitMaterial _material = new();
+    private readonly LitMaterial _material;
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly GpuMeshes _uploaded = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly DepthClear _depthClear = new();
+
+    public SceneRenderer(GpuTextures textures) => _material = new LitMaterial(textures);
 
     public void Draw(Camera camera, RenderRegistry registry)
     {
@@ -22,10 +26,20 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
-            var primitive = renderer.Primitive;
-            var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
-            _material.Draw(_meshes.MeshOf(primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color));
+            if (renderer.Mesh is { } source)
+            {
+                if (!_uploaded.TryGet(source, out var mesh)) continue;
+                var model = RaylibSpace.ModelMatrix(Matrix4x4.Identity, renderer.Transform.LocalToWorldMatrix);
+                _material.Draw(mesh, model, renderer.SharedMaterial, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+            }
+            else
+            {
+                var primitive = renderer.Primitive;
+                var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
+                _material.Draw(_meshes.MeshOf(primitive), model, renderer.SharedMaterial, _meshes.HeightRangeOf(primitive));
+            }
         }
+        _particles.Draw(camera, registry);
         Raylib.EndMode3D();
     }
 
@@ -58,6 +72,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _uploaded.Dispose();
+        _particles.Dispose();
         _material.Dispose();
     }
 }
