@@ -26,7 +26,6 @@ public sealed class ParticleSystem : Behaviour
     private float _time;
     private float _rateDebt;
     private bool _emitting;
-    private bool _firstStep;
 
     /// <summary>Seconds of one cycle (at least 0.01).</summary>
     public float Duration
@@ -109,7 +108,6 @@ public sealed class ParticleSystem : Behaviour
         _emitting = true;
         _time = 0f;
         _rateDebt = 0f;
-        _firstStep = true;
     }
 
     /// <summary>Stops emitting; the live particles run out their lives.</summary>
@@ -150,13 +148,11 @@ public sealed class ParticleSystem : Behaviour
         var random = World.Random;
         var start = _time;
         var end = _time + delta;
-        // The first step includes its start, so a burst at 0 fires as the system starts.
-        var includeStart = _firstStep;
-        _firstStep = false;
+        // Each step covers [start, end) of the cycle, so a burst at 0 fires in the first step and none twice.
         while (true)
         {
             var cycleEnd = MathF.Min(end, _duration);
-            EmitBursts(random, start, cycleEnd, includeStart);
+            EmitBursts(random, start, cycleEnd);
             _rateDebt += Rate * (cycleEnd - start);
             var due = (int)_rateDebt;
             _rateDebt -= due;
@@ -174,17 +170,16 @@ public sealed class ParticleSystem : Behaviour
             }
             end -= _duration;
             start = 0f;
-            includeStart = true;
         }
     }
 
-    private void EmitBursts(IRandomSource random, float from, float to, bool includeFrom)
+    private void EmitBursts(IRandomSource random, float from, float to)
     {
         var bursts = Bursts;
         for (var b = 0; b < bursts.Length; b++)
         {
             var at = bursts[b].Time;
-            if (at < to && (at > from || (includeFrom && at == from)))
+            if (at >= from && at < to)
             {
                 for (var i = 0; i < bursts[b].Count; i++) Spawn(random);
             }
