@@ -1,6 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Navigation;
+using Quillfen.Engine.Particles;
+using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
 using Quillfen.Engine.Timing;
@@ -35,6 +38,9 @@ public sealed class World
         Scenes = new SceneRegistry(this, launcherSceneName);
         AddSystem(new RoutineSystem());
         AddSystem(new DelayedCallSystem());
+        AddSystem(new PhysicsSystem());
+        AddSystem(new ParticleStep());
+        AddSystem(new NavigationSystem());
     }
 
     /// <summary>The world of this thread, or null before a host made one current.</summary>
@@ -49,6 +55,13 @@ public sealed class World
     public DelayedCalls DelayedCalls { get; }
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Every service of this game, found by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The services of this thread's world; fails when no game runs on this thread.</summary>
+    public static ServiceRegistry CurrentServices =>
+        (_current ?? throw new InvalidOperationException("No game runs on this thread: its services cannot be found")).Services;
 
     /// <summary>The player's save store; the host opens it before the game boots.</summary>
     public ISaveStore Save
@@ -77,7 +90,15 @@ public sealed class World
         else _systems.Insert(index, system);
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // A loop, not a query: physics and navigation look their system up on every call.
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T system) return system;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Builds objects without running their lifecycle until the scope ends, so a template's fields are

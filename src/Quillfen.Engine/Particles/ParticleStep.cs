@@ -8,16 +8,6 @@ public sealed class ParticleStep : IEngineSystem
 {
     public int Order => EngineSystemOrder.Particles;
 
-    /// <summary>The world's particle step, added the first time a particle system needs it.</summary>
-    public static ParticleStep For(World world)
-    {
-        var step = world.GetSystem<ParticleStep>();
-        if (step != null) return step;
-        step = new ParticleStep();
-        world.AddSystem(step);
-        return step;
-    }
-
     public void Tick(World world)
     {
         var systems = RenderRegistry.For(world).ParticleSystems;

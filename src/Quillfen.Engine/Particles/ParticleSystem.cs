@@ -239,7 +239,6 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnabled()
     {
-        ParticleStep.For(World);
         (_registry ??= RenderRegistry.For(World)).Add(this);
         if (PlayOnEnable) Play();
     }

@@ -9,9 +9,9 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
     private const string Bottom = TitleGame.MenuFormPath + "/Bottom";
     private const string Ribbon = TitleGame.MenuFormPath + "/Logo/Ribbon";
     private static readonly Color32 Pink = new(255, 143, 177, 255);
-    private static readonly Color32 DeepPink = new(232, 90, 138, 255);
     private static readonly Color32 Cream = new(255, 246, 238, 255);
     private static readonly Color32 White = new(255, 255, 255, 255);
+    private static readonly Color32 Plum = new(74, 53, 80, 255);
 
     [DisplayFact]
     public void The_title_after_the_login_shows_its_logo_and_start_button_over_the_room()
@@ -59,8 +59,9 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         Assert.InRange(progress, 0.2f, 0.9f);
         AssertClose(Cream, frame.GetPixel(4, 4), 4, "the bottom-left corner");
         AssertClose(Cream, frame.GetPixel(frame.Width - 5, frame.Height - 5), 4, "the top-right corner");
-        var (_, labelInk) = Count(frame, label, DeepPink, 40);
-        Assert.True(labelInk >= 300, $"only {labelInk} deep-pink pixels of the loading label");
+        // Plum text on the pink glow: the label must read, not blend into the glow behind it.
+        var (_, labelInk) = Count(frame, label, Plum, 40);
+        Assert.True(labelInk >= 300, $"only {labelInk} plum pixels of the loading label");
 
         var row = (int)fill.Center.Y;
         var pinkEnd = (int)fill.XMin;
