@@ -26,21 +26,24 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
-            if (renderer.Mesh is { } source)
-            {
-                if (!_uploaded.TryGet(source, out var mesh)) continue;
-                var model = RaylibSpace.ModelMatrix(Matrix4x4.Identity, renderer.Transform.LocalToWorldMatrix);
-                _material.Draw(mesh, model, renderer.SharedMaterial, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
-            }
-            else
-            {
-                var primitive = renderer.Primitive;
-                var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
-                _material.Draw(_meshes.MeshOf(primitive), model, renderer.SharedMaterial, _meshes.HeightRangeOf(primitive));
-            }
+            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial);
         }
         _particles.Draw(camera, registry);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws an engine mesh, or the primitive when there is none, placed by an engine local-to-world matrix.</summary>
+    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material)
+    {
+        if (source != null)
+        {
+            if (_uploaded.TryGet(source, out var mesh))
+            {
+                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+            }
+            return;
+        }
+        _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
     }
 
     private void Clear(Camera camera)
