@@ -1,5 +1,6 @@
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Tools;
 
 namespace Quillfen.Tools.MeshGen;
 
@@ -28,7 +29,7 @@ public static class FaceArt
         colour = Over(colour, Eye, Ellipse(x, y, -0.14f, 0.04f, 0.045f, 0.055f));
         colour = Over(colour, Color.White, Ellipse(x, y, 0.155f, 0.065f, 0.014f, 0.014f));
         colour = Over(colour, Color.White, Ellipse(x, y, -0.125f, 0.065f, 0.014f, 0.014f));
-        var hairline = v > 0.74f + 0.04f * MathF.Cos(x * 6f) || ((u < 0.27f || u > 0.73f) && v > 0.3f);
+        var hairline = v > 0.74f + 0.04f * (float)DetMath.Cos(x * 6.0) || ((u < 0.27f || u > 0.73f) && v > 0.3f);
         return hairline ? Hair : colour;
     });
 
@@ -51,8 +52,8 @@ public static class FaceArt
             {
                 var u = (px + 0.5f) / Size;
                 // Face units at the middle of the face: around is 2πr per turn of u, up is πr per v.
-                var x = (u - 0.5f) * MathF.Tau * HeadMesh.Radius;
-                var y = (v - 0.5f) * MathF.PI * HeadMesh.Radius;
+                var x = (float)((u - 0.5) * 2 * DetMath.Pi * HeadMesh.Radius);
+                var y = (float)((v - 0.5) * DetMath.Pi * HeadMesh.Radius);
                 texture.SetPixel(px, py, paint(x, y, u, v));
             }
         }
@@ -65,7 +66,7 @@ public static class FaceArt
         var dx = (x - cx) / rx;
         var dy = (y - cy) / ry;
         var distance = (MathF.Sqrt(dx * dx + dy * dy) - 1f) * MathF.Min(rx, ry);
-        const float texel = MathF.PI * HeadMesh.Radius / Size;
+        const float texel = (float)(DetMath.Pi * HeadMesh.Radius / Size);
         return Math.Clamp(0.5f - distance / (1.5f * texel), 0f, 1f);
     }
 

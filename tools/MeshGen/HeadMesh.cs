@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
+using Quillfen.Tools;
 
 namespace Quillfen.Tools.MeshGen;
 
@@ -21,12 +22,12 @@ public static class HeadMesh
         var uvs = new List<Vector2>();
         for (var ring = 0; ring <= Rings; ring++)
         {
-            var polar = MathF.PI * ring / Rings;
+            var polar = DetMath.Pi * ring / Rings;
             for (var segment = 0; segment <= Segments; segment++)
             {
                 var u = segment / (float)Segments;
-                var around = (u - 0.5f) * MathF.Tau;
-                var normal = new Vector3(MathF.Sin(polar) * MathF.Sin(around), -MathF.Cos(polar), -MathF.Sin(polar) * MathF.Cos(around));
+                var around = (u - 0.5) * 2 * DetMath.Pi;
+                var normal = new Vector3((float)(DetMath.Sin(polar) * DetMath.Sin(around)), (float)-DetMath.Cos(polar), (float)(-DetMath.Sin(polar) * DetMath.Cos(around)));
                 positions.Add(normal * Radius);
                 normals.Add(normal);
                 uvs.Add(new Vector2(u, ring / (float)Rings));

@@ -1,19 +1,18 @@
 using Quillfen.Engine.Rendering;
+using Quillfen.Tools;
 using Quillfen.Tools.MeshGen;
 
-var root = RepositoryRoot.Locate();
-var game = Path.Combine(root, "Assets", "GameMain");
-var meshes = Directory.CreateDirectory(Path.Combine(game, "Meshes", "Showcase")).FullName;
-var textures = Directory.CreateDirectory(Path.Combine(game, "Textures", "Showcase")).FullName;
-var materials = Directory.CreateDirectory(Path.Combine(game, "Mat", "Showcase")).FullName;
+// Usage: dotnet run --project tools/MeshGen [-- --check]
+var output = GeneratedFiles.ForArguments(args);
+var game = Path.Combine("Assets", "GameMain");
 
 var head = HeadMesh.Build();
-File.WriteAllBytes(Path.Combine(meshes, "Head" + MeshFile.Extension), MeshFile.Write(head));
+output.Write(Path.Combine(game, "Meshes", "Showcase", "Head" + MeshFile.Extension), MeshFile.Write(head));
 foreach (var texture in new[] { FaceArt.SkinTexture(), FaceArt.EyeShadowTexture(), FaceArt.LipGlossTexture() })
 {
-    texture.SavePng(Path.Combine(textures, texture.Name + ".png"));
+    output.Write(Path.Combine(game, "Textures", "Showcase", texture.Name + ".png"), texture.EncodePng());
 }
-File.WriteAllText(Path.Combine(materials, "Head" + MaterialFile.Extension), """
+output.WriteText(Path.Combine(game, "Mat", "Showcase", "Head" + MaterialFile.Extension), """
     {
       "format": "material",
       "version": 1,
@@ -27,3 +26,4 @@ File.WriteAllText(Path.Combine(materials, "Head" + MaterialFile.Extension), """
 
     """);
 Console.WriteLine($"{head}; 3 textures of {FaceArt.Size}×{FaceArt.Size}; material Head");
+return output.Finish("MeshGen");
