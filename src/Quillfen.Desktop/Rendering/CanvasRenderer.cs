@@ -20,10 +20,6 @@ namespace Quillfen.Desktop.Rendering;
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
-    private const int GL_ONE = 1;
-    private const int GL_SRC_ALPHA = 0x0302;
-    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
-    private const int GL_FUNC_ADD = 0x8006;
     private const int Quads = 0x0007;
     // Only large opaque rectangles are worth testing everything beneath against.
     private const long MinOccluderArea = 4096;
@@ -74,9 +70,8 @@ internal sealed class CanvasRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        // Blend colour as usual but add up alpha, so a canvas over an opaque target leaves it opaque.
-        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A canvas over an opaque target leaves it opaque.
+        Blending.BeginOver();
         for (var i = 0; i < _items.Count; i++) DrawGraphic(_items[i]);
         SetScissor(null);
         Raylib.EndBlendMode();

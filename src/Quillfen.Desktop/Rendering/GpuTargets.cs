@@ -11,10 +11,6 @@ namespace Quillfen.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuTargets : IDisposable
 {
-    private const int GL_ONE = 1;
-    private const int GL_ZERO = 0;
-    private const int GL_FUNC_ADD = 0x8006;
-
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = [];
     private readonly Dictionary<RenderTexture, RenderTexture2D> _supersampled = [];
 
@@ -42,8 +38,7 @@ internal sealed class GpuTargets : IDisposable
         if (target.AntiAliasing <= 1 || !_supersampled.TryGetValue(target, out var large)) return;
         Raylib.BeginTextureMode(_targets[target]);
         // Copy, not blend: the averaged pixels, alpha included, replace what the target held.
-        Rlgl.SetBlendFactors(GL_ONE, GL_ZERO, GL_FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        Blending.BeginCopy();
         var source = new Rectangle(0f, 0f, large.Texture.Width, -large.Texture.Height);
         var destination = new Rectangle(0f, 0f, target.Width, target.Height);
         Raylib.DrawTexturePro(large.Texture, source, destination, Vector2.Zero, 0f, Color.White);

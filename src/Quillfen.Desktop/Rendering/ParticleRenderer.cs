@@ -12,10 +12,6 @@ namespace Quillfen.Desktop.Rendering;
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
-    private const int GL_SRC_ALPHA = 0x0302;
-    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
-    private const int GL_ONE = 1;
-    private const int GL_FUNC_ADD = 0x8006;
     private const int Quads = 0x0007;
 
     private readonly Texture2D _soft;
@@ -38,8 +34,7 @@ internal sealed class ParticleRenderer : IDisposable
         var up = RaylibSpace.FlipZ(Vector3.Transform(Vector3.UnitY, rotation)) * 0.5f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Blending.BeginOver();
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
