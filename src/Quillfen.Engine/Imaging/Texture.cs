@@ -16,7 +16,7 @@ public sealed class Texture
 {
     private const int BytesPerPixel = 4;
 
-    private readonly byte[] _data;
+    private byte[] _data;
 
     /// <summary>A texture of transparent black pixels.</summary>
     public Texture(int width, int height, string name = "Texture")
@@ -30,9 +30,9 @@ public sealed class Texture
         _data = new byte[width * height * BytesPerPixel];
     }
 
-    public int Width { get; }
+    public int Width { get; private set; }
 
-    public int Height { get; }
+    public int Height { get; private set; }
 
     public string Name { get; set; }
 
@@ -64,6 +64,17 @@ public sealed class Texture
 
     /// <summary>Says the pixels were changed after the texture was first drawn, so renderers upload them again.</summary>
     public void Apply() => Version++;
+
+    /// <summary>Decodes a PNG into this texture, which takes the picture's size; renderers upload it again.</summary>
+    /// <exception cref="ArgumentException">The bytes are not an image that can be read; the texture is unchanged.</exception>
+    public void LoadImage(byte[] png)
+    {
+        var decoded = DecodePng(png, Name);
+        _data = decoded._data;
+        Width = decoded.Width;
+        Height = decoded.Height;
+        Version++;
+    }
 
     /// <summary>
     /// Copies a rectangle of another texture (x, y from the bottom-left) to (destX, destY) of this one; the

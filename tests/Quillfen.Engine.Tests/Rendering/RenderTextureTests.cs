@@ -81,6 +81,23 @@ public sealed class RenderTextureTests
     }
 
     [Fact]
+    public void LoadImageTakesThePicturesPixelsAndSizeAndCountsAsAChange()
+    {
+        var picture = new Texture(3, 2);
+        picture.SetPixel(2, 1, new Color32(255, 143, 177, 255));
+        var texture = new Texture(128, 256, "portrait");
+        var before = texture.Version;
+
+        texture.LoadImage(picture.EncodePng());
+
+        Assert.Equal((3, 2, "portrait"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(new Color32(255, 143, 177, 255), texture.GetPixel(2, 1));
+        Assert.Equal(before + 1, texture.Version);
+        Assert.Throws<ArgumentException>(() => texture.LoadImage([1, 2, 3]));
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+    }
+
+    [Fact]
     public void ApplyCountsAChangeOfPixels()
     {
         var texture = new Texture(2, 2);

@@ -4,11 +4,11 @@ namespace Quillfen.Desktop.Rendering.UI;
 
 /// <summary>
 /// Whether a region of a sprite page is opaque everywhere bilinear filtering can reach, remembered per page
-/// and region. Pages are not drawn into once decoded, so an answer never goes stale.
+/// region and version, so a page changed and applied again is scanned again.
 /// </summary>
 internal sealed class SpriteOpacity
 {
-    private readonly Dictionary<(Texture Page, int X0, int Y0, int X1, int Y1), bool> _known = [];
+    private readonly Dictionary<(Texture Page, int Version, int X0, int Y0, int X1, int Y1), bool> _known = [];
 
     /// <summary>
     /// True when every texel sampled between the given texture coordinates (u to the right, v up from the
@@ -23,7 +23,7 @@ internal sealed class SpriteOpacity
         var x1 = (int)MathF.Floor(uMax * page.Width - 0.5f) + 2;
         var y1 = (int)MathF.Floor(vMax * page.Height - 0.5f) + 2;
         if (x0 < 0 || y0 < 0 || x1 >= page.Width || y1 >= page.Height) return false;
-        var key = (page, x0, y0, x1, y1);
+        var key = (page, page.Version, x0, y0, x1, y1);
         if (_known.TryGetValue(key, out var opaque)) return opaque;
         opaque = Scan(page, x0, y0, x1, y1);
         _known.Add(key, opaque);
