@@ -76,6 +76,19 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
         Assert.True(plainShare <= 0.1f, $"{plainShare:P0} of the outline's rows blend at 1×");
     }
 
+    [DisplayFact]
+    public void RenderingTexturedMeshesAndSparksAgainAllocatesNothing()
+    {
+        var allocated = window.Run((host, _) =>
+        {
+            using var stage = new PhotoStage(host.World);
+            for (var i = 0; i < 3; i++) host.RunFrame(1f / 30f);
+            return stage.AllocatedByRenders(antiAliasing: 4, warmUp: 5, measured: 30);
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>
     /// Of the rows that cross the head, the share whose first pixel off the background on the left lies
     /// between the background and the head's colour (a partly covered pixel).
@@ -177,6 +190,20 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
             RenderTexture.Active = null;
             target.Release();
             return picture;
+        }
+
+        /// <summary>Bytes allocated by rendering the camera into one target again and again, after a few warm-up renders.</summary>
+        public long AllocatedByRenders(int antiAliasing, int warmUp, int measured)
+        {
+            var target = new RenderTexture(128, 256, -1, antiAliasing);
+            _camera.TargetTexture = target;
+            for (var i = 0; i < warmUp; i++) _camera.Render();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < measured; i++) _camera.Render();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            _camera.TargetTexture = null;
+            target.Release();
+            return allocated;
         }
 
         /// <summary>What the photograph should show, worked out from the mesh, the textures, the light and the particles.</summary>
