@@ -360,8 +360,15 @@ public sealed class World
         CallDestroyedTree(obj.Transform);
         MarkDestroyedTree(obj.Transform);
         var parent = obj.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(obj.Transform);
-        else ReleaseRoot(obj);
+        if (parent != null)
+        {
+            parent.ChildList.Remove(obj.Transform);
+            parent.OnChildrenChanged();
+        }
+        else
+        {
+            ReleaseRoot(obj);
+        }
     }
 
     // A tree goes in three sweeps, parents first and components in order: every enabled behaviour is

@@ -38,6 +38,33 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         Assert.True(Share(frame, floor, Cream, 4) < 0.9f, "only the screen's cream shows where the room should be");
     }
 
+    [DisplayTheory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("ja-JP")]
+    [InlineData("hi-IN")]
+    public void The_start_label_stays_inside_its_button_in_every_language(string deviceLanguage)
+    {
+        var path = Path.Combine(window.Folder, $"title-{deviceLanguage}.png");
+        var (frame, button, icon, label) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host, window.Folder, deviceLanguage);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            game.Step(30);
+            return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(TitleGame.PlayButtonPath + "/Icon"), game.ScreenRect(TitleGame.PlayButtonPath + "/Text"));
+        });
+
+        // The label's white ink: inside the button, clear of the play icon, and nowhere beside the button.
+        var (_, ink) = Count(frame, Rect.MinMax(icon.XMax + 2f, label.YMin, button.XMax, label.YMax), White, 24);
+        Assert.True(ink >= 300, $"only {ink} white pixels of the start label in {deviceLanguage}");
+        var (_, left) = Count(frame, Rect.MinMax(0f, button.YMin, button.XMin - 2f, button.YMax), White, 24);
+        var (_, right) = Count(frame, Rect.MinMax(button.XMax + 2f, button.YMin, frame.Width, button.YMax), White, 24);
+        Assert.True(left + right == 0, $"{left + right} white pixels of the start label beside the button in {deviceLanguage}");
+        var (_, onIcon) = Count(frame, Rect.MinMax(icon.XMax - 4f, label.YMin, icon.XMax + 2f, label.YMax), White, 24);
+        Assert.True(onIcon < 12, $"the start label runs over the play icon in {deviceLanguage} ({onIcon} white pixels at its edge)");
+    }
+
     [DisplayFact]
     public void The_loading_screen_mid_change_covers_the_scenes_and_fills_its_bar_to_the_progress()
     {
