@@ -54,6 +54,7 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         _cameras.Clear();
         if (!drewCamera) Raylib.ClearBackground(RaylibColor.Black);
         _canvases.Draw(_registry, width, height);
+        _textures.EndFrame();
     }
 
     /// <summary>Draws a whole frame, as the screen would show it, into a target of its own size.</summary>

@@ -7,17 +7,30 @@ namespace Quillfen.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of the engine's textures (sprite pages, pictures, material textures), uploaded at their
 /// first draw and again after the texture's <see cref="Texture.Apply"/>. Textures hold the bottom row
-/// first, as OpenGL does, so texture coordinates go over unchanged.
+/// first, as OpenGL does, so texture coordinates go over unchanged. A copy not drawn for
+/// <see cref="IdleFrames"/> frames is let go (and the texture with it), so pictures the game has dropped,
+/// such as old portraits, do not pile up on the GPU; drawn again, it is uploaded again.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
-    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    public const int IdleFrames = 600;
+
+    private readonly Dictionary<Texture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _idle = [];
+    private int _frame;
+
+    /// <summary>How many textures have a GPU copy.</summary>
+    public int Count => _uploaded.Count;
 
     public Texture2D Get(Texture texture)
     {
         if (_uploaded.TryGetValue(texture, out var entry))
         {
-            if (entry.Version == texture.Version) return entry.Gpu;
+            if (entry.Version == texture.Version)
+            {
+                _uploaded[texture] = entry with { LastFrame = _frame };
+                return entry.Gpu;
+            }
             Raylib.UnloadTexture(entry.Gpu);
         }
         Texture2D gpu;
@@ -25,8 +38,25 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             gpu = Upload(pixels, texture.Width, texture.Height);
         }
-        _uploaded[texture] = (gpu, texture.Version);
+        _uploaded[texture] = new Entry(gpu, texture.Version, _frame);
         return gpu;
+    }
+
+    /// <summary>Counts a drawn frame; now and then lets go of the copies that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        foreach (var (texture, entry) in _uploaded)
+        {
+            if (_frame - entry.LastFrame > IdleFrames) _idle.Add(texture);
+        }
+        foreach (var texture in _idle)
+        {
+            Raylib.UnloadTexture(_uploaded[texture].Gpu);
+            _uploaded.Remove(texture);
+        }
+        _idle.Clear();
     }
 
     private static Texture2D Upload(byte* pixels, int width, int height)
@@ -46,7 +76,9 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in _uploaded.Values) Raylib.UnloadTexture(gpu);
+        foreach (var entry in _uploaded.Values) Raylib.UnloadTexture(entry.Gpu);
         _uploaded.Clear();
     }
+
+    private readonly record struct Entry(Texture2D Gpu, int Version, int LastFrame);
 }
