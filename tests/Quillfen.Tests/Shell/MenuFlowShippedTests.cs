@@ -36,6 +36,27 @@ public sealed class MenuFlowShippedTests
         Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("AtlasSprite", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_shipped_titles_badge_bobs_above_its_place_with_the_badge_riding_on_its_ring()
+    {
+        using var data = new TemporaryFolder();
+        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        game.StepUntil(() => game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start", 600);
+        var ring = (Engine.UI.RectTransform)game.Find(SceneChangeGame.MenuFormPath + "/Logo/BadgeRing")!.Transform;
+        var badge = (Engine.UI.RectTransform)game.Find(SceneChangeGame.MenuFormPath + "/Logo/BadgeRing/Badge")!.Transform;
+
+        var heights = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            game.Step(3);
+            heights.Add(ring.AnchoredPosition.Y);
+            Assert.Equal(ring.ScreenRect.Center, badge.ScreenRect.Center);
+        }
+
+        Assert.InRange(heights.Min(), 190f, 192f);
+        Assert.InRange(heights.Max(), 212f, 214f);
+    }
+
     private sealed class TemporaryFolder : IDisposable
     {
         private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");
