@@ -288,17 +288,7 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
 
         private static Color Over(Color under, Color top) => Color.Lerp(under, top.WithAlpha(1f), top.A);
 
-        private Color32 Lit(Color albedo, Vector3 normal)
-        {
-            var registry = RenderRegistry.For(_world);
-            var light = registry.MainLight!;
-            var ambient = registry.Settings.AmbientLight;
-            var lambert = MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), -light.Direction)) * light.Intensity;
-            return new Color(
-                MathF.Min(1f, albedo.R * (ambient.R + light.Color.R * lambert)),
-                MathF.Min(1f, albedo.G * (ambient.G + light.Color.G * lambert)),
-                MathF.Min(1f, albedo.B * (ambient.B + light.Color.B * lambert)));
-        }
+        private Color32 Lit(Color albedo, Vector3 normal) => ExpectedLight.Lit(_world, albedo.WithAlpha(1f), normal);
 
         private Vector2 Screen(Vector3 world)
         {
