@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 
 namespace Quillfen.Tests.Shell;
@@ -8,9 +9,9 @@ public sealed class MenuFlowShippedTests
     [Fact]
     public void The_shipped_game_goes_from_launch_through_the_loading_screen_and_the_title_to_the_home_scene()
     {
-        using var data = new TemporaryFolder();
+        using var data = new TempFolder("quillfen-menu-flow");
         using var log = Log.Capture();
-        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
 
         game.StepUntil<ProcedureChangeScene>(maxFrames: 30);
         game.StepUntil(() => game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen shows during the first change");
@@ -39,8 +40,8 @@ public sealed class MenuFlowShippedTests
     [Fact]
     public void The_shipped_titles_badge_bobs_above_its_place_with_the_badge_riding_on_its_ring()
     {
-        using var data = new TemporaryFolder();
-        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        using var data = new TempFolder("quillfen-menu-flow");
+        using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
         game.StepUntil(() => game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start", 600);
         var ring = (Engine.UI.RectTransform)game.Find(SceneChangeGame.MenuFormPath + "/Logo/BadgeRing")!.Transform;
         var badge = (Engine.UI.RectTransform)game.Find(SceneChangeGame.MenuFormPath + "/Logo/BadgeRing/Badge")!.Transform;
@@ -55,14 +56,5 @@ public sealed class MenuFlowShippedTests
 
         Assert.InRange(heights.Min(), 190f, 192f);
         Assert.InRange(heights.Max(), 212f, 214f);
-    }
-
-    private sealed class TemporaryFolder : IDisposable
-    {
-        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");
-
-        public string Path => _folder.FullName;
-
-        public void Dispose() => _folder.Delete(recursive: true);
     }
 }
