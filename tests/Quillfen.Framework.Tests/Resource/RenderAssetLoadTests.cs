@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Testing;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
@@ -13,7 +14,7 @@ public sealed class RenderAssetLoadTests : IDisposable
     private const string Head = "Assets/GameMain/Meshes/Head.qmesh";
     private const string Face = "Assets/GameMain/Mat/Doll/M_Face_01.mat";
 
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<LoadRecord> _reports = [];
 
     public void Dispose() => _game.Dispose();
