@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
@@ -24,29 +25,36 @@ public sealed class DesktopHost : GameHost
 {
     public const string Title = "Quillfen";
 
-    private readonly HashSet<int> _keysHeld = [];
-    private readonly List<int> _keysReleased = [];
+    private readonly DesktopInput _input = null!;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopRenderBackend _renderer;
-    private readonly StatusMessageRenderer _statusMessage = new();
+    private readonly StatusMessageRenderer _statusMessage;
 
     private readonly RaylibAudioBackend? _audio;
     private readonly bool _windowOpen;
-    private int _appliedFrameRate = int.MinValue;
+    private double _frameStart;
 
     public DesktopHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
         : base(options, PlatformKind.Desktop, openSaveStore)
     {
+        _statusMessage = new StatusMessageRenderer(Platform.ContentRoot);
+        if (WindowSystem.UnavailableReason() is { } reason)
+        {
+            Dispose();
+            throw new WindowUnavailableException(reason);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)options.ScreenSize.X, (int)options.ScreenSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
             Dispose();
-            throw new InvalidOperationException("No window could be opened: is there a display (DISPLAY) with OpenGL 3.3?");
+            throw new WindowUnavailableException("the window library could not open one (is there OpenGL 3.3?)");
         }
         _windowOpen = true;
         try
         {
+            _input = new DesktopInput(X11ButtonEvents.TryOpen());
             // Escape is the game's back key; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
@@ -95,14 +103,27 @@ public sealed class DesktopHost : GameHost
     public bool Tick()
     {
         if (QuitRequested || Raylib.WindowShouldClose()) return false;
-        // The framework may change the cap at any time (screens lower it while they are open).
-        if (Platform.TargetFrameRate != _appliedFrameRate)
-        {
-            _appliedFrameRate = Platform.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
-        }
-        RunFrame(Raylib.GetFrameTime());
+        WaitForNextFrame();
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = (float)(now - _frameStart);
+        _frameStart = now;
+        RunFrame(delta);
         return true;
+    }
+
+    // The loop paces itself rather than have the window library sleep, so that input is polled while it
+    // waits: about every millisecond, which catches a press and release a few milliseconds apart.
+    private void WaitForNextFrame()
+    {
+        var rate = Platform.TargetFrameRate;
+        if (rate <= 0) return;
+        var due = _frameStart + 1.0 / rate;
+        while (_clock.Elapsed.TotalSeconds < due)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _input.Sample();
+        }
     }
 
     /// <summary>Draws the whole frame into a target, as the screen would show it.</summary>
@@ -114,31 +135,23 @@ public sealed class DesktopHost : GameHost
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         if (Platform.ScreenSize.X != width || Platform.ScreenSize.Y != height) Platform.ScreenSize = new Vector2(width, height);
-
-        var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
-
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysHeld.Add(key);
-        _keysReleased.Clear();
-        foreach (var key in _keysHeld)
-        {
-            if (!Raylib.IsKeyDown((KeyboardKey)key)) _keysReleased.Add(key);
-        }
-        for (var i = 0; i < _keysReleased.Count; i++) _keysHeld.Remove(_keysReleased[i]);
-        input.SetKeys(_keysHeld);
+        _input.Apply(input);
     }
 
     protected override void BeginDraw()
     {
-        Renderer.RenderOffscreenCameras();
+        Renderer.PrepareScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     protected override void EndDraw()
     {
-        _statusMessage.Draw(StatusMessage.For(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var message = StatusMessage.For(World);
+        _statusMessage.Draw(message.Text, message.Version, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        // Ending the drawing polls the window's events too.
+        _input.Sample();
     }
 
     internal void DrawFrame()
@@ -149,7 +162,9 @@ public sealed class DesktopHost : GameHost
 
     protected override void DisposeHost()
     {
+        _statusMessage?.Dispose();
         if (!_windowOpen) return;
+        _input?.Dispose();
         // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
         _audio?.Dispose();

@@ -26,14 +26,14 @@ internal sealed class TitleGame : IDisposable
     private readonly World _windowWorld;
     private readonly DirectoryInfo _data;
 
-    public TitleGame(DesktopHost window, string folder, string deviceLanguage = "en-US")
+    public TitleGame(DesktopHost window, string folder, string deviceLanguage = "en-US", Vector2? screenSize = null)
     {
         _windowWorld = window.World;
         _data = Directory.CreateDirectory(Path.Combine(folder, "title-data-" + Guid.NewGuid().ToString("N")));
         Host = new HeadlessHost(new HostOptions
         {
             DataFolder = _data.FullName,
-            ScreenSize = window.Platform.ScreenSize,
+            ScreenSize = screenSize ?? window.Platform.ScreenSize,
             DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc)),
         }, SqliteSaveStore.Open);
