@@ -13,6 +13,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly DepthClear _depthClear = new();
 
+    public int MeshesDrawn;
+
     public SceneRenderer(GpuTextures textures) => _material = new LitMaterial(textures);
 
     public void Draw(Camera camera, RenderRegistry registry)
@@ -40,10 +42,12 @@ internal sealed class SceneRenderer : IDisposable
             if (_uploaded.TryGet(source, out var mesh))
             {
                 _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+                MeshesDrawn++;
             }
             return;
         }
         _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
+        MeshesDrawn++;
     }
 
     private void Clear(Camera camera)

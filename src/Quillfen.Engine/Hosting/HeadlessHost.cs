@@ -81,20 +81,4 @@ public class HeadlessHost : GameHost
         if (condition()) return maxFrames;
         throw new TimeoutException($"Not reached after {maxFrames} frames: {description}");
     }
-
-    /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
-    public SceneObject? FindByPath(string path)
-    {
-        var parts = path.TrimStart('/').Split('/', 2);
-        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent))
-        {
-            foreach (var root in scene.Roots)
-            {
-                if (root.Name != parts[0] || root.IsDestroyed) continue;
-                var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                if (found != null) return found.SceneObject;
-            }
-        }
-        return null;
-    }
 }

@@ -31,7 +31,7 @@ public sealed class EntryLanguageTests(DesktopWindowFixture window)
     {
         var start = window.Run((host, _) =>
         {
-            using var title = new TitleGame(host, window.Folder);
+            using var title = new TitleGame(host);
             title.StepUntil(() => title.IsShown(TitleGame.PlayButtonPath), "the title offers its start");
             var centre = title.ScreenRect(TitleGame.PlayButtonPath).Center;
             return (X: (int)centre.X, Y: (int)(title.ScreenSize.Y - centre.Y));

@@ -19,7 +19,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, "title.png");
         var (frame, button, ribbon, title, tipsShown) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder);
+            using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Step(30);
             return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(Ribbon), game.ScreenRect(Ribbon + "/Title"), game.IsShown(Bottom + "/Tips"));
@@ -49,7 +49,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, $"title-{deviceLanguage}.png");
         var (frame, button, icon, label) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder, deviceLanguage);
+            using var game = new TitleGame(host, deviceLanguage);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Step(30);
             return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(TitleGame.PlayButtonPath + "/Icon"), game.ScreenRect(TitleGame.PlayButtonPath + "/Text"));
@@ -71,7 +71,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, "loading.png");
         var (frame, bar, fill, label, progress, complete) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder);
+            using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Tap(TitleGame.PlayButtonPath);
             // Long frames: the screen has faded in while the scene still loads.
@@ -107,7 +107,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, "title-wide.png");
         var frame = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder, screenSize: new System.Numerics.Vector2(1280f, 960f));
+            using var game = new TitleGame(host, screenSize: new System.Numerics.Vector2(1280f, 960f));
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Step(30);
             return game.Screenshot(path);
@@ -127,7 +127,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
     {
         var (low, lowRect, high, highRect) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder);
+            using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             var ring = (Engine.UI.RectTransform)game.Find(Badge).Transform.Parent!;
             game.StepUntil(() => ring.AnchoredPosition.Y < 193f, "the badge at the bottom of its bob");
