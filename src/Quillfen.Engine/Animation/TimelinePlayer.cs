@@ -100,7 +100,8 @@ public sealed class TimelinePlayer : Behaviour
         if (signals.Count == 0 && states.Count == 0) return true;
         var length = (double)timeline.Length;
         var firstLoop = (long)Math.Floor(from / length);
-        var lastLoop = (long)Math.Floor(to / length);
+        // Only a looping play goes on past the end into time 0 of the next loop.
+        var lastLoop = EndMode == TimelineEndMode.Loop ? (long)Math.Floor(to / length) : firstLoop;
         for (var loop = firstLoop; loop <= lastLoop; loop++)
         {
             var start = loop * length;
