@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Templates;
 
 namespace Quillfen.Engine.Animation;
 
@@ -26,6 +27,9 @@ public sealed class Animator : Behaviour
     private float _pendingNormalizedTime;
     private float _pendingBlend;
     private float _speed = 1f;
+
+    /// <summary>The controller file a template names; whoever builds the object loads it into <see cref="Controller"/>.</summary>
+    public AssetReference ControllerAsset { get; set; }
 
     /// <summary>Setting it starts over: parameters at their defaults, the default state at the next step.</summary>
     public AnimatorController? Controller

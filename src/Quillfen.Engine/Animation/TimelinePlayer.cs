@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Templates;
 
 namespace Quillfen.Engine.Animation;
 
@@ -18,6 +19,9 @@ public sealed class TimelinePlayer : Behaviour
     private Timeline? _bound;
     private double _time;
     private bool _fromStart;
+
+    /// <summary>The timeline file a scene names; whoever builds the scene loads it into <see cref="Asset"/>.</summary>
+    public AssetReference TimelineAsset { get; set; }
 
     public Timeline? Asset { get; set; }
 
