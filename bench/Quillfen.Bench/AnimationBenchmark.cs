@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
@@ -17,9 +16,6 @@ namespace Quillfen.Bench;
 public sealed class AnimationBenchmark : IBenchmark
 {
     private const int FigureCount = 30;
-    private const int WarmupFrames = 2_000;
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
-    private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 1.5;
     private const string ControllerAsset = "Assets/GameMain/Animations/Figure/Figure.qctrl";
 
@@ -53,14 +49,8 @@ public sealed class AnimationBenchmark : IBenchmark
             var controller = AnimatorController.Parse(ControllerAsset, bytes, path => AnimationAssetLoader.LoadClip(contentRoot, path));
             for (var i = 0; i < FigureCount; i++) Figure(host.World, controller, i);
 
-            var warmup = Stopwatch.StartNew();
-            var warmupFrames = 0;
-            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
-            {
-                host.RunFrame(HeadlessHost.DefaultDelta);
-                warmupFrames++;
-            }
-            Measure(host, warmupFrames, output);
+            output.WriteLine($"figures            {FigureCount} ({Bones.Length} bones and pieces each)");
+            HeadlessFrameTimer.Run(host, TargetMilliseconds, output);
         }
         finally
         {
@@ -96,34 +86,6 @@ public sealed class AnimationBenchmark : IBenchmark
         driver.Animator = animator;
         driver.Skin = skin;
         driver.Switches = index % 2 == 0;
-    }
-
-    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
-    {
-        var samples = new double[MeasuredFrames];
-        var maxBytes = 0L;
-        var startBytes = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var ticksBefore = Stopwatch.GetTimestamp();
-            host.RunFrame(HeadlessHost.DefaultDelta);
-            var ticksAfter = Stopwatch.GetTimestamp();
-            maxBytes = Math.Max(maxBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-            samples[i] = (ticksAfter - ticksBefore) * 1000.0 / Stopwatch.Frequency;
-        }
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        var median = Stats.Median(samples);
-
-        output.WriteLine($"figures            {FigureCount} ({Bones.Length} bones and pieces each)");
-        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
-        output.WriteLine($"frame median       {median:0.0000} ms");
-        output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
-        output.WriteLine($"allocated          {(double)totalBytes / MeasuredFrames:0.##} B/frame (most in one frame: {maxBytes} B)");
-        output.WriteLine($"gen0 collections   {GC.CollectionCount(0) - collections}");
-        var met = median < TargetMilliseconds && totalBytes == 0;
-        output.WriteLine($"target             median < {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
     }
 
     /// <summary>Switches walking on and off every second and reads the piece matrices as the renderer does.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
@@ -13,9 +12,6 @@ namespace Quillfen.Bench;
 public sealed class EngineFrameBenchmark : IBenchmark
 {
     private const int ObjectCount = 1_000;
-    private const int WarmupFrames = 2_000;
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
-    private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 0.2;
 
     public string Name => "engine-frame";
@@ -43,49 +39,13 @@ public sealed class EngineFrameBenchmark : IBenchmark
                 obj.AddComponent<Spinner>();
             }
 
-            // Long enough for the runtime to replace the first-tier code of the frame loop with optimised code.
-            var warmup = Stopwatch.StartNew();
-            var warmupFrames = 0;
-            while (warmupFrames < WarmupFrames || warmup.Elapsed < WarmupTime)
-            {
-                host.RunFrame(HeadlessHost.DefaultDelta);
-                warmupFrames++;
-            }
-            Measure(host, warmupFrames, output);
+            output.WriteLine($"objects            {ObjectCount}");
+            HeadlessFrameTimer.Run(host, TargetMilliseconds, output);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
-    {
-        var samples = new double[MeasuredFrames];
-        var maxBytes = 0L;
-        var startBytes = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var ticksBefore = Stopwatch.GetTimestamp();
-            host.RunFrame(HeadlessHost.DefaultDelta);
-            var ticksAfter = Stopwatch.GetTimestamp();
-            maxBytes = Math.Max(maxBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-            samples[i] = (ticksAfter - ticksBefore) * 1000.0 / Stopwatch.Frequency;
-        }
-        var totalBytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        var bytesPerFrame = (double)totalBytes / MeasuredFrames;
-        var median = Stats.Median(samples);
-
-        output.WriteLine($"objects            {ObjectCount}");
-        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
-        output.WriteLine($"frame median       {median:0.0000} ms");
-        output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
-        output.WriteLine($"allocated          {bytesPerFrame:0.##} B/frame (most in one frame: {maxBytes} B)");
-        output.WriteLine($"gen0 collections   {GC.CollectionCount(0) - collections}");
-        var met = median < TargetMilliseconds && totalBytes == 0;
-        output.WriteLine($"target             median < {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
     }
 
     /// <summary>Moves up and turns about Y at its own speeds, scaled by the frame delta, as game code does.</summary>

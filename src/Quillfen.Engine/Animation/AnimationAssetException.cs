@@ -1,3 +1,5 @@
+using Quillfen.Engine.Templates;
+
 namespace Quillfen.Engine.Animation;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Quillfen.Engine.Animation;
 public sealed class AnimationAssetException : Exception
 {
     public AnimationAssetException(string sourceName, int line, string? jsonPath, string reason)
-        : base(Format(sourceName, line, jsonPath, reason))
+        : base(TemplateException.Format(sourceName, line, jsonPath, reason))
     {
         SourceName = sourceName;
         Line = line;
@@ -23,11 +25,4 @@ public sealed class AnimationAssetException : Exception
     public string? JsonPath { get; }
 
     public string Reason { get; }
-
-    private static string Format(string sourceName, int line, string? jsonPath, string reason)
-    {
-        var where = line > 0 ? $"line {line}" : "";
-        if (!string.IsNullOrEmpty(jsonPath)) where = where.Length > 0 ? $"{where} ({jsonPath})" : jsonPath;
-        return where.Length > 0 ? $"{sourceName}: {where}: {reason}" : $"{sourceName}: {reason}";
-    }
 }

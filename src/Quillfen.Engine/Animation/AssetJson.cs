@@ -94,41 +94,35 @@ internal sealed class AssetJson(string sourceName)
 
     public Vector3Keys Vector3Keys(TemplateJsonNode node, float length)
     {
-        var rows = KeyRows(node, 3, length);
-        var times = new float[rows.Count];
-        var values = new Vector3[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
-        {
-            times[i] = Number(rows[i].Items[0]);
-            values[i] = new Vector3(Number(rows[i].Items[1]), Number(rows[i].Items[2]), Number(rows[i].Items[3]));
-        }
+        var (times, values) = Keys(node, 3, length, Vector3Value);
         return new Vector3Keys(times, values);
     }
 
     /// <summary>Rotation keys are written as Euler degrees, like a transform's local angles.</summary>
     public RotationKeys RotationKeys(TemplateJsonNode node, float length)
     {
-        var rows = KeyRows(node, 3, length);
-        var times = new float[rows.Count];
-        var values = new Quaternion[rows.Count];
-        for (var i = 0; i < rows.Count; i++)
-        {
-            times[i] = Number(rows[i].Items[0]);
-            values[i] = EulerMath.FromEuler(new Vector3(Number(rows[i].Items[1]), Number(rows[i].Items[2]), Number(rows[i].Items[3])));
-        }
+        var (times, values) = Keys(node, 3, length, row => EulerMath.FromEuler(Vector3Value(row)));
         return new RotationKeys(times, values);
     }
 
     public ActiveKeys ActiveKeys(TemplateJsonNode node, float length)
     {
-        var rows = KeyRows(node, 1, length);
+        var (times, values) = Keys(node, 1, length, row => Bool(row.Items[1]));
+        return new ActiveKeys(times, values);
+    }
+
+    private Vector3 Vector3Value(TemplateJsonNode row) => new(Number(row.Items[1]), Number(row.Items[2]), Number(row.Items[3]));
+
+    private (float[] Times, T[] Values) Keys<T>(TemplateJsonNode node, int valueCount, float length, Func<TemplateJsonNode, T> value)
+    {
+        var rows = KeyRows(node, valueCount, length);
         var times = new float[rows.Count];
-        var values = new bool[rows.Count];
+        var values = new T[rows.Count];
         for (var i = 0; i < rows.Count; i++)
         {
             times[i] = Number(rows[i].Items[0]);
-            values[i] = Bool(rows[i].Items[1]);
+            values[i] = value(rows[i]);
         }
-        return new ActiveKeys(times, values);
+        return (times, values);
     }
 }

@@ -69,7 +69,7 @@ public sealed class TimelinePlayerTests
     public void Tracks_move_show_and_play_states_as_the_time_passes()
     {
         using var t = new TestHost();
-        var (figure, animator) = Figure(t, Controller("""{ "states": [{ "name": "Idle" }, { "name": "Show" }] }"""));
+        var (_, animator) = Figure(t, Controller("""{ "states": [{ "name": "Idle" }, { "name": "Show" }] }"""));
         var player = Player(t, TimelineEndMode.Hold);
         var vfx = t.Host.FindByPath("Room/Vfx")!;
         player.Play();
@@ -84,7 +84,6 @@ public sealed class TimelinePlayerTests
         Approx.Equal(new Vector3(0, 0, 3), player.Transform.LocalPosition);
         // The state key at 1 s asked in this step's timeline pass; the animator takes it at its next step.
         Assert.Equal("Show", animator.CurrentStateName);
-        Assert.NotNull(figure);
     }
 
     [Fact]
