@@ -34,6 +34,7 @@ public sealed class AdSdkFrameBenchmark : IBenchmark
             var services = SdkServices.For(host.World);
             services.AttachTo(host);
             var ads = services.Ads;
+            GameIdentity.Apply(services);
             var settings = services.BuildSettings;
             ads.SetSdkKey(settings.SdkKey);
             ads.Initialize();

@@ -14,14 +14,14 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         try
         {
-            using var host = new DesktopHost(new HostOptions(), SqliteSaveStore.Open);
+            using var host = new DesktopHost(new HostOptions { ApplicationName = GameIdentity.Name, DataFolderVariable = GameIdentity.DataFolderVariable }, SqliteSaveStore.Open);
             host.Boot(args.Contains("--showcase") ? new ShowcaseBootstrap() : new FrameworkBootstrap());
             host.Run();
             return 0;
         }
         catch (Exception e) when (e is DataFolderInUseException or SaveStoreException or InvalidOperationException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e is DataFolderInUseException ? $"{e.Message} ({GameIdentity.DataFolderVariable} names another folder.)" : e.Message);
             return 1;
         }
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 
 namespace Quillfen.Engine.Audio;
@@ -6,8 +5,6 @@ namespace Quillfen.Engine.Audio;
 /// <summary>A world's audio backend, kept beside the world so the core knows nothing of sound.</summary>
 public sealed class AudioRegistry
 {
-    private static readonly ConditionalWeakTable<World, AudioRegistry> Registries = new();
-
     private IAudioBackend? _backend;
 
     private AudioRegistry()
@@ -17,7 +14,7 @@ public sealed class AudioRegistry
     public static AudioRegistry For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Registries.GetValue(world, static _ => new AudioRegistry());
+        return world.Services.GetOrAdd(static () => new AudioRegistry());
     }
 
     /// <summary>Where voices come from; the silent headless backend until a host sets another.</summary>

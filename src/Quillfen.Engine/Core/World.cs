@@ -50,6 +50,13 @@ public sealed class World
 
     public SceneRegistry Scenes { get; }
 
+    /// <summary>Every service of this game, found by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The services of this thread's world; fails when no game runs on this thread.</summary>
+    public static ServiceRegistry CurrentServices =>
+        (_current ?? throw new InvalidOperationException("No game runs on this thread: its services cannot be found")).Services;
+
     /// <summary>The player's save store; the host opens it before the game boots.</summary>
     public ISaveStore Save
     {

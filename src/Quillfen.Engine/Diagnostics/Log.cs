@@ -1,3 +1,5 @@
+using Quillfen.Engine.Core;
+
 namespace Quillfen.Engine.Diagnostics;
 
 /// <summary>
@@ -11,7 +13,12 @@ public static class Log
 
     [ThreadStatic] private static List<LogCapture>? _captures;
 
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+    /// <summary>The lowest level the current game writes (every level where no game runs on the thread).</summary>
+    public static LogLevel MinimumLevel
+    {
+        get => World.Current?.Services.Find<LogSettings>()?.MinimumLevel ?? LogLevel.Debug;
+        set => World.CurrentServices.GetOrAdd(static () => new LogSettings()).MinimumLevel = value;
+    }
 
     public static void AddSink(ILogSink sink)
     {

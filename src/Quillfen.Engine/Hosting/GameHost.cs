@@ -22,7 +22,8 @@ public abstract class GameHost : IDisposable
 
     protected GameHost(HostOptions options, PlatformKind kind, Func<string, ISaveStore> openSaveStore)
     {
-        var dataFolder = options.DataFolder ?? DataFolder.Resolve();
+        var dataFolder = options.DataFolder
+            ?? DataFolder.Resolve(options.ApplicationName ?? throw new ArgumentException("The host needs a data folder or the game's name", nameof(options)), options.DataFolderVariable);
         Directory.CreateDirectory(dataFolder);
         Platform = new EnginePlatform
         {
@@ -37,10 +38,21 @@ public abstract class GameHost : IDisposable
         World = new World(Platform);
         World.MakeCurrent();
         SaveStore = openSaveStore(dataFolder);
-        World.Save = SaveStore;
-        // The input phase: the UI event system first, then the outside SDKs' notifications, on the main thread.
-        UIEventSystem.Install(this);
-        SdkServices.For(World).AttachTo(this);
+        try
+        {
+            World.Save = SaveStore;
+            // The input phase: the UI event system first, then the outside SDKs' notifications, on the main thread.
+            UIEventSystem.Install(this);
+            SdkServices.For(World).AttachTo(this);
+        }
+        catch
+        {
+            // A host that could not be made must not keep the data folder locked or leave its world current.
+            SaveStore.Dispose();
+            World.Services.Dispose();
+            if (World.Current == World) World.ClearCurrent();
+            throw;
+        }
     }
 
     public EnginePlatform Platform { get; }
@@ -141,7 +153,12 @@ public abstract class GameHost : IDisposable
         {
             DisposeHost();
             SaveStore.Dispose();
-            if (World.Current == World) World.ClearCurrent();
+            // The services are disposed with their own world current; another game on this thread stays current.
+            var previous = World.Current;
+            World.MakeCurrent();
+            World.Services.Dispose();
+            if (previous != null && previous != World) previous.MakeCurrent();
+            else World.ClearCurrent();
         }
         GC.SuppressFinalize(this);
     }

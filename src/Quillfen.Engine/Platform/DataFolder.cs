@@ -1,22 +1,20 @@
 namespace Quillfen.Engine.Platform;
 
-/// <summary>Where the player's data lives: the override, else the desktop's per-user data folder.</summary>
+/// <summary>Where a game's player data lives: its override variable, else the desktop's per-user data folder named after the game.</summary>
 public static class DataFolder
 {
-    public const string OverrideVariable = "QUILLFEN_DATA_DIR";
-    public const string AppFolderName = "Quillfen";
-
-    public static string Resolve()
+    public static string Resolve(string applicationName, string? overrideVariable)
     {
-        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+        ArgumentException.ThrowIfNullOrWhiteSpace(applicationName);
+        var overridden = overrideVariable == null ? null : Environment.GetEnvironmentVariable(overrideVariable);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), applicationName);
         }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, AppFolderName);
+        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, applicationName);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", applicationName);
     }
 }

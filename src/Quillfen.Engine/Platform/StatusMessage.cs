@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 
 namespace Quillfen.Engine.Platform;
@@ -10,8 +9,6 @@ namespace Quillfen.Engine.Platform;
 /// </summary>
 public sealed class StatusMessage
 {
-    private static readonly ConditionalWeakTable<World, StatusMessage> ByWorld = new();
-
     private StatusMessage()
     {
     }
@@ -28,7 +25,7 @@ public sealed class StatusMessage
     public static StatusMessage For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return ByWorld.GetValue(world, static _ => new StatusMessage());
+        return world.Services.GetOrAdd(static () => new StatusMessage());
     }
 
     public void Show(string text)

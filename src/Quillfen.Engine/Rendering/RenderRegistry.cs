@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.UI;
@@ -11,8 +10,6 @@ namespace Quillfen.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<World, RenderRegistry> Registries = new();
-
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<MeshRenderer> _renderers = [];
@@ -27,7 +24,7 @@ public sealed class RenderRegistry
     public static RenderRegistry For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Registries.GetValue(world, static _ => new RenderRegistry());
+        return world.Services.GetOrAdd(static () => new RenderRegistry());
     }
 
     /// <summary>Where cameras render; the deterministic headless backend until a host sets another.</summary>

@@ -28,7 +28,7 @@ public sealed class AdFakeSettings
     /// <summary>How long a full-screen advertisement counts down before its reward and its close control.</summary>
     public float CountdownSeconds { get; set; } = 5f;
 
-    public string NetworkName { get; set; } = "Quillfen House Ads";
+    public string NetworkName { get; set; } = "House Ads";
 
     public string WaterfallName { get; set; } = "Default Waterfall";
 

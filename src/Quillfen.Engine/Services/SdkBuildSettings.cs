@@ -1,31 +1,28 @@
-using System.Globalization;
-using System.Resources;
-
 namespace Quillfen.Engine.Services;
 
 /// <summary>
-/// The build's settings for the outside services: the ad-mediation SDK key, the three ad unit ids and
-/// the privacy-policy and terms links. They come from <c>SdkBuildSettings.resx</c>, compiled into the
-/// engine, and each can be replaced by an environment variable. The key and unit ids are secrets of the
-/// build: nothing here prints them, and a bad value is reported by its setting and source, never by itself.
+/// A build's settings for the outside services: the ad-mediation SDK key, the three ad unit ids and the
+/// privacy-policy and terms links. The game gives them from a file of its own, each replaceable by an
+/// environment variable whose name is the game's prefix and the setting's suffix. The key and unit ids are
+/// secrets of the build: nothing here prints them, and a bad value is reported by its setting and source,
+/// never by itself.
 /// </summary>
 public sealed class SdkBuildSettings
 {
-    public const string ResourceFileName = "SdkBuildSettings.resx";
     public const int SdkKeyLength = 86;
     public const int AdUnitIdLength = 16;
 
-    /// <summary>Each setting with the environment variable that overrides it.</summary>
-    public static readonly IReadOnlyList<(string Setting, string Variable)> Names =
+    /// <summary>Each setting with the end of the environment variable that overrides it.</summary>
+    public static readonly IReadOnlyList<(string Setting, string VariableSuffix)> Names =
     [
-        ("AdMediation.SdkKey", "QUILLFEN_AD_SDK_KEY"),
-        ("AdMediation.BannerUnitId", "QUILLFEN_AD_BANNER_UNIT_ID"),
-        ("AdMediation.InterstitialUnitId", "QUILLFEN_AD_INTERSTITIAL_UNIT_ID"),
-        ("AdMediation.RewardedUnitId", "QUILLFEN_AD_REWARDED_UNIT_ID"),
-        ("Links.PrivacyPolicy.Store", "QUILLFEN_PRIVACY_POLICY_STORE_URL"),
-        ("Links.PrivacyPolicy.Local", "QUILLFEN_PRIVACY_POLICY_LOCAL_URL"),
-        ("Links.PrivacyPolicy.Editor", "QUILLFEN_PRIVACY_POLICY_EDITOR_URL"),
-        ("Links.TermsOfService", "QUILLFEN_TERMS_OF_SERVICE_URL"),
+        ("AdMediation.SdkKey", "AD_SDK_KEY"),
+        ("AdMediation.BannerUnitId", "AD_BANNER_UNIT_ID"),
+        ("AdMediation.InterstitialUnitId", "AD_INTERSTITIAL_UNIT_ID"),
+        ("AdMediation.RewardedUnitId", "AD_REWARDED_UNIT_ID"),
+        ("Links.PrivacyPolicy.Store", "PRIVACY_POLICY_STORE_URL"),
+        ("Links.PrivacyPolicy.Local", "PRIVACY_POLICY_LOCAL_URL"),
+        ("Links.PrivacyPolicy.Editor", "PRIVACY_POLICY_EDITOR_URL"),
+        ("Links.TermsOfService", "TERMS_OF_SERVICE_URL"),
     ];
 
     private SdkBuildSettings(string[] values)
@@ -59,20 +56,21 @@ public sealed class SdkBuildSettings
     /// <summary>The secrets of the build, for code that must prove it never writes them anywhere.</summary>
     public IEnumerable<string> Secrets => [SdkKey, BannerUnitId, InterstitialUnitId, RewardedUnitId];
 
-    /// <summary>The compiled settings with the process's environment overrides.</summary>
-    public static SdkBuildSettings Load() => From(ReadResource(), Environment.GetEnvironmentVariable);
-
-    /// <summary>Settings from a table of values, each replaced by its environment variable when that is set and not blank.</summary>
-    public static SdkBuildSettings From(IReadOnlyDictionary<string, string> compiled, Func<string, string?> environment)
+    /// <summary>
+    /// Settings from a table of values read from <paramref name="fileName"/>, each replaced by its
+    /// environment variable (<paramref name="variablePrefix"/> and the setting's suffix) when that is set and not blank.
+    /// </summary>
+    public static SdkBuildSettings From(IReadOnlyDictionary<string, string> compiled, Func<string, string?> environment, string fileName, string variablePrefix)
     {
         var values = new string[Names.Count];
         for (var i = 0; i < Names.Count; i++)
         {
-            var (setting, variable) = Names[i];
+            var (setting, suffix) = Names[i];
+            var variable = variablePrefix + suffix;
             var overridden = environment(variable);
             var fromEnvironment = !string.IsNullOrWhiteSpace(overridden);
             var value = fromEnvironment ? overridden!.Trim() : compiled.GetValueOrDefault(setting);
-            var source = fromEnvironment ? $"environment variable {variable}" : $"{ResourceFileName}, setting '{setting}'";
+            var source = fromEnvironment ? $"environment variable {variable}" : $"{fileName}, setting '{setting}'";
             values[i] = Check(i, value, source);
         }
         return new SdkBuildSettings(values);
@@ -99,17 +97,5 @@ public sealed class SdkBuildSettings
                 throw new SdkSettingsException($"{source}: expected an absolute https link, found '{value}'");
         }
         return value;
-    }
-
-    private static Dictionary<string, string> ReadResource()
-    {
-        var resources = new ResourceManager(typeof(SdkBuildSettings).FullName!, typeof(SdkBuildSettings).Assembly);
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (setting, _) in Names)
-        {
-            var value = resources.GetString(setting, CultureInfo.InvariantCulture);
-            if (value != null) values[setting] = value;
-        }
-        return values;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Timing;
@@ -13,8 +12,6 @@ namespace Quillfen.Engine.Services;
 /// </summary>
 public sealed class SdkServices
 {
-    private static readonly ConditionalWeakTable<World, SdkServices> Registry = new();
-
     private readonly World _world;
     private readonly FrameSystem _frameSystem;
     private SdkBuildSettings? _buildSettings;
@@ -33,7 +30,7 @@ public sealed class SdkServices
     public static SdkServices For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Registry.GetValue(world, static w => new SdkServices(w));
+        return world.Services.Find<SdkServices>() ?? world.Services.GetOrAdd(() => new SdkServices(world));
     }
 
     public AdFakeSettings AdSettings { get; } = new();
@@ -51,12 +48,14 @@ public sealed class SdkServices
     /// <summary>The JSON-lines file of analytics and attribution events in the data folder.</summary>
     public EventFileWriter EventFile => _eventFile ??= EventFileWriter.InDataFolder(_world.Platform);
 
-    /// <summary>Read on first use; a test or a tool may set other values before that.</summary>
+    /// <summary>The build's settings, given by the game when it starts (or by a test or tool).</summary>
     public SdkBuildSettings BuildSettings
     {
-        get => _buildSettings ??= SdkBuildSettings.Load();
+        get => _buildSettings ?? throw new InvalidOperationException("The game has not given its SDK build settings yet");
         set => _buildSettings = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    public bool HasBuildSettings => _buildSettings != null;
 
     public bool IsAttached => _host != null;
 

@@ -9,7 +9,7 @@ namespace Quillfen.Engine.Storage;
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "quillfen.lock";
+    public const string FileName = "folder.lock";
 
     private FileStream? _stream;
 

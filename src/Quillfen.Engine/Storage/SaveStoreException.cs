@@ -16,8 +16,8 @@ public class SaveStoreException : IOException
 public sealed class DataFolderInUseException : SaveStoreException
 {
     public DataFolderInUseException(string dataFolder, Exception? inner = null)
-        : base($"Another Quillfen is using the data folder '{dataFolder}'. Only one game can use a data folder at a time: " +
-               $"close the other one, or set {Platform.DataFolder.OverrideVariable} to another folder.", inner)
+        : base($"Another game is using the data folder '{dataFolder}'. Only one game can use a data folder at a time: " +
+               "close the other one, or start this one with another data folder.", inner)
     {
         DataFolder = dataFolder;
     }

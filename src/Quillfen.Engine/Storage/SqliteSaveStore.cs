@@ -10,7 +10,7 @@ namespace Quillfen.Engine.Storage;
 /// statement through a prepared command that is reused, so a value set is in the file (its WAL) before the
 /// call returns and survives the process being killed. Reads come from an in-memory mirror that is loaded at
 /// open and changed only after the file has been, so a get runs no SQL.
-/// The store holds <c>quillfen.lock</c> in the folder for its lifetime: a second open of the same folder, in
+/// The store holds <c>folder.lock</c> in the folder for its lifetime: a second open of the same folder, in
 /// this process or another, is refused. Its members are safe to call from any thread.
 /// </summary>
 public sealed class SqliteSaveStore : ISaveStore
@@ -193,7 +193,7 @@ public sealed class SqliteSaveStore : ISaveStore
             if (version > SchemaVersion)
             {
                 throw new SaveStoreException(
-                    $"The save file '{path}' was written by a newer Quillfen (schema {version}, this one reads {SchemaVersion}). " +
+                    $"The save file '{path}' was written by a newer version of the game (schema {version}, this one reads {SchemaVersion}). " +
                     "It was left as it is.");
             }
             var hasTable = Convert.ToInt64(

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -56,7 +57,7 @@ internal sealed class TemplateCompiler
         }
         var rootNode = document.Member("root");
         if (rootNode == null) Fail(document, "the template has no \"root\" object");
-        return ReadObject(rootNode!, null);
+        return ReadObject(rootNode, null);
     }
 
     private ObjectPlan ReadObject(TemplateJsonNode node, ObjectPlan? parent)
@@ -144,8 +145,7 @@ internal sealed class TemplateCompiler
             Expect(value, TemplateJsonKind.Array, $"'{member.Name}' is a list; an array is expected");
             return new MemberAssignment.Fill(member, value, value.Items.Select(item => ReadValue(item, element, root)).ToArray());
         }
-        Fail(value, $"'{member.Name}' of {type.Name} is read-only");
-        return null!;
+        throw Error(value, $"'{member.Name}' of {type.Name} is read-only");
     }
 
     private ValuePlan ReadValue(TemplateJsonNode node, Type type, ObjectPlan root)
@@ -204,8 +204,7 @@ internal sealed class TemplateCompiler
             return new ValuePlan.ListOf(typeof(List<>).MakeGenericType(listElement), node.Items.Select(item => ReadValue(item, listElement, root)).ToArray());
         }
         if (IsReferenceType(type)) return ReadReference(node, type, root);
-        Fail(node, $"a template cannot give a value of type {type.FullName}");
-        return null!;
+        throw Error(node, $"a template cannot give a value of type {type.FullName}");
     }
 
     private ValuePlan.Reference ReadReference(TemplateJsonNode node, Type type, ObjectPlan root)
@@ -240,8 +239,7 @@ internal sealed class TemplateCompiler
         {
             if (wanted.IsAssignableFrom(component.Type)) return new ValuePlan.Reference(target.Index, component.Slot);
         }
-        Fail(node, $"'{text}': {target.Display} has no {wanted.Name} component");
-        return null!;
+        throw Error(node, $"'{text}': {target.Display} has no {wanted.Name} component");
     }
 
     private MemberAssignment ReadListeners(TemplateMember member, Dictionary<Type, MethodInfo>? addListener, Type[] accepts, TemplateJsonNode node, ObjectPlan root)
@@ -281,10 +279,9 @@ internal sealed class TemplateCompiler
                 Fail(methodNode!, $"{component.Type.Name} has no void method '{methodName}' taking {(argument != null ? "an int" : "nothing or an int")}");
             }
         }
-        Fail(node, wanted != null
+        throw Error(node, wanted != null
             ? $"{target.Display} has no {wanted.Name} component"
             : $"no component of {target.Display} has a void method '{methodName}' taking {(argument != null ? "an int" : "nothing or an int")}");
-        return null!;
     }
 
     /// <summary>A void method of the name taking nothing, or one int; with a fixed argument only the int one.</summary>
@@ -341,7 +338,7 @@ internal sealed class TemplateCompiler
             if (part.Length == 0 || part == ".") continue;
             var next = current.Children.Find(c => c.Name == part);
             if (next == null) Fail(node, $"no object '{path}' in the template ({current.Display} has no child '{part}')");
-            current = next!;
+            current = next;
         }
         return current;
     }
@@ -349,7 +346,7 @@ internal sealed class TemplateCompiler
     private Type ResolveComponentType(TemplateJsonNode node, string name)
     {
         if (!_registry.TryResolve(name, out var type, out var reason)) Fail(node, reason);
-        return type!;
+        return type;
     }
 
     private int ReadLayer(TemplateJsonNode node)
@@ -401,7 +398,7 @@ internal sealed class TemplateCompiler
             _ => null,
         };
         if (value == null) Fail(node, IsWhole(type) ? $"{text} is not a whole number in the range of {type.Name}" : $"{text} is not a finite {type.Name}");
-        return value!;
+        return value;
     }
 
     private float[] ReadFloats(TemplateJsonNode node, int count, string shape)
@@ -463,7 +460,10 @@ internal sealed class TemplateCompiler
         }
     }
 
-    private void Fail(TemplateJsonNode node, string reason) => throw new TemplateException(_source, node.Line, node.Path, reason);
+    [DoesNotReturn]
+    private void Fail(TemplateJsonNode node, string reason) => throw Error(node, reason);
+
+    private TemplateException Error(TemplateJsonNode node, string reason) => new(_source, node.Line, node.Path, reason);
 
     private static bool IsNumber(Type type) => Type.GetTypeCode(type) is >= TypeCode.SByte and <= TypeCode.Decimal;
 

@@ -1,3 +1,4 @@
+using Quillfen.Engine.Core;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -28,8 +29,17 @@ public sealed unsafe class Font : IDisposable
         UnitsPerEm = 1f / stbtt_ScaleForMappingEmToPixels(info, 1f);
     }
 
-    /// <summary>The font drawn when a text names none; the desktop host sets a system sans-serif.</summary>
-    public static Font? Default { get; set; }
+    /// <summary>The font the current game draws when a text names none; the desktop host sets a system sans-serif.</summary>
+    public static Font? Default
+    {
+        get => World.Current?.Services.Find<DefaultFont>()?.Font;
+        set
+        {
+            var services = World.CurrentServices;
+            if (value == null) services.Remove<DefaultFont>();
+            else services.Set(new DefaultFont(value));
+        }
+    }
 
     public string Name { get; }
 

@@ -84,7 +84,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             var ui = Add<UIComponent>(root);
             ui.SetGroups(description.UiGroups);
             Add<WebRequestComponent>(root);
-            foreach (var type in launcher.CustomComponentTypes) _components.Add((FrameworkComponent)root.AddComponent(type));
+            foreach (var type in launcher.CustomComponentTypes) Register((FrameworkComponent)root.AddComponent(type));
             if (launcher.EntryComponentType != null) root.AddComponent(launcher.EntryComponentType);
 
             _updateSystem = new FrameworkUpdateSystem(resource, scene, events, fsm, ui, entity, sound);
@@ -106,6 +106,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             {
                 Log.Error($"{_components[i].GetType().Name} failed to shut down: {e}");
             }
+            host.World.Services.Remove(_components[i].GetType(), _components[i]);
         }
         _components.Clear();
     }
@@ -113,7 +114,14 @@ public sealed class FrameworkBootstrap : IGameBootstrap
     private T Add<T>(SceneObject root) where T : FrameworkComponent, new()
     {
         var component = root.AddComponent<T>();
-        _components.Add(component);
+        Register(component);
         return component;
+    }
+
+    // Every framework component is a service of its game, found by its type.
+    private void Register(FrameworkComponent component)
+    {
+        _components.Add(component);
+        component.World.Services.Add(component.GetType(), component);
     }
 }

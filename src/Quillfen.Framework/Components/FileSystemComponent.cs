@@ -1,4 +1,7 @@
 namespace Quillfen.Framework.Components;
 
-/// <summary>Virtual file systems read from packed files.</summary>
+/// <summary>
+/// The framework object's slot for packed file systems.
+/// It reads none yet: the game reaches it through <c>GameEntry.FileSystem</c> and nothing more.
+/// </summary>
 public sealed class FileSystemComponent : FrameworkComponent;

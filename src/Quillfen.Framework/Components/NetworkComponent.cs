@@ -1,4 +1,7 @@
 namespace Quillfen.Framework.Components;
 
-/// <summary>Network channels with packet framing and heartbeats.</summary>
+/// <summary>
+/// The framework object's slot for network channels.
+/// It opens no channel yet: the game reaches it through <c>GameEntry.Network</c> and nothing more.
+/// </summary>
 public sealed class NetworkComponent : FrameworkComponent;

@@ -1,4 +1,7 @@
 namespace Quillfen.Framework.Components;
 
-/// <summary>Web requests with their success and failure events.</summary>
+/// <summary>
+/// The framework object's slot for web requests.
+/// It sends none yet: the game reaches it through <c>GameEntry.WebRequest</c> and nothing more.
+/// </summary>
 public sealed class WebRequestComponent : FrameworkComponent;

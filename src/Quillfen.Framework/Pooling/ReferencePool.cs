@@ -1,14 +1,14 @@
+using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 
 namespace Quillfen.Framework.Pooling;
 
 /// <summary>
-/// Free instances of poolable types, one pool per thread like the engine's world: the game runs on one
-/// thread, and tests run games side by side on several.
+/// Free instances of poolable types, one pool per game, kept in the game's services: the game runs on
+/// one thread, and tests run games side by side on several.
 /// </summary>
 public static class ReferencePool
 {
-    [ThreadStatic] private static Dictionary<Type, ReferenceCollection>? _collections;
 
     /// <summary>Takes a free instance, or makes a new one when none is free.</summary>
     public static T Acquire<T>() where T : class, IReference, new()
@@ -33,15 +33,15 @@ public static class ReferencePool
         collection.Put(reference);
     }
 
-    /// <summary>Counts of the pool of one type on this thread.</summary>
+    /// <summary>Counts of the pool of one type in the current game.</summary>
     public static ReferencePoolInfo GetInfo(Type type) => Collection(type).Info(type);
 
-    /// <summary>Drops every free instance of every type on this thread.</summary>
-    public static void ClearAll() => _collections?.Clear();
+    /// <summary>Drops every free instance of every type in the current game.</summary>
+    public static void ClearAll() => World.Current?.Services.Find<Collections>()?.Clear();
 
     private static ReferenceCollection Collection(Type type)
     {
-        var collections = _collections ??= [];
+        var collections = World.CurrentServices.GetOrAdd(static () => new Collections());
         if (!collections.TryGetValue(type, out var collection))
         {
             collection = new ReferenceCollection();
@@ -49,4 +49,6 @@ public static class ReferencePool
         }
         return collection;
     }
+
+    private sealed class Collections : Dictionary<Type, ReferenceCollection>;
 }

@@ -17,8 +17,12 @@ public sealed class GuideProxy : Behaviour
     /// <summary>The last step of the main tutorial that still counts as unfinished.</summary>
     private const int MainLastUnfinishedGuideId = 62;
 
-    // Per thread, like the engine's current world: each game on its own thread has its own service.
-    [ThreadStatic] private static GuideProxy? _instance;
+    // Kept in the current game's services, so each game has its own.
+    private static GuideProxy? _instance
+    {
+        get => World.Current?.Services.Find<GuideProxy>();
+        set => World.CurrentServices.Set(value);
+    }
 
     internal Dictionary<string, RectTransform?> guideBtnDic = new(StringComparer.Ordinal);
     internal List<GuideModel> guideModelList = [];

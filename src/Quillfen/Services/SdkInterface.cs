@@ -27,8 +27,12 @@ public class SdkInterface : Behaviour
         Center = 6,
     }
 
-    // Per thread, like the engine's current world: each game on its own thread has its own facade.
-    [ThreadStatic] private static SdkInterface? _instance;
+    // Kept in the current game's services, so each game has its own.
+    private static SdkInterface? _instance
+    {
+        get => World.Current?.Services.Find<SdkInterface>();
+        set => World.CurrentServices.Set(value);
+    }
 
     protected internal string channel = "";
     protected internal string userName = "";

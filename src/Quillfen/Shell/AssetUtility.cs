@@ -1,3 +1,6 @@
+using Quillfen.Engine.Core;
+using Quillfen.Framework.Components;
+
 namespace Quillfen;
 
 /// <summary>Full asset paths from short asset names; the name is inserted unchanged and unchecked.</summary>
@@ -16,12 +19,6 @@ public static class AssetUtility
     /// <summary>The folder of template objects other than screens and entities.</summary>
     public const string TemplateFolder = AssetRoot + "/Templates";
 
-    /// <summary>
-    /// The localization component's current language name, read at every dictionary path. The shell points
-    /// it at the localization component when the framework starts.
-    /// </summary>
-    public static Func<string> LanguageNameProvider { get; set; } = () => "English";
-
     public static string GetConfigAsset(string assetName, bool fromBytes) =>
         $"{AssetRoot}/Configs/{assetName}.{(fromBytes ? "bytes" : "txt")}";
 
@@ -29,7 +26,7 @@ public static class AssetUtility
         $"{AssetRoot}/DataTables/{assetName}.{(fromBytes ? "bytes" : "txt")}";
 
     public static string GetDictionaryAsset(string assetName, bool fromBytes) =>
-        GetDictionaryAsset(assetName, fromBytes, LanguageNameProvider());
+        GetDictionaryAsset(assetName, fromBytes, CurrentLanguageName());
 
     public static string GetDictionaryAsset(string assetName, bool fromBytes, string languageName) =>
         $"{AssetRoot}/Localization/{languageName}/Dictionaries/{assetName}.{(fromBytes ? "bytes" : "xml")}";
@@ -98,4 +95,8 @@ public static class AssetUtility
     public static string GetCharacterImgTextureAsset(string assetName) => $"{AssetRoot}/Textures/Character/{assetName}.png";
 
     public static string GetGuideTextureAsset(string assetName) => $"{AssetRoot}/Textures/Guide/{assetName}.png";
+
+    // The current game's language; English where no game has its localization up (tools, early tests).
+    private static string CurrentLanguageName() =>
+        World.Current?.Services.Find<LocalizationComponent>()?.Language.ToString() ?? "English";
 }

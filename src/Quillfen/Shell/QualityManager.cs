@@ -19,8 +19,12 @@ public sealed class QualityManager : Behaviour
     private const int DefaultFps = 60;
     private const int SignedFps = 30;
 
-    // Per thread like the entry accessors: each game runs on its own thread.
-    [ThreadStatic] private static QualityManager? s_Instance;
+    // Kept in the current game's services, so each game has its own.
+    private static QualityManager? s_Instance
+    {
+        get => World.Current?.Services.Find<QualityManager>();
+        set => World.CurrentServices.Set(value);
+    }
 
     private int frameRateMax;
     private int frameRateMin;

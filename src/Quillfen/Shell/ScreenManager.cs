@@ -8,8 +8,12 @@ public sealed class ScreenManager : Behaviour
 {
     private const string ObjectName = "ScreenManager";
 
-    // Per thread like the entry accessors: each game runs on its own thread.
-    [ThreadStatic] private static ScreenManager? s_Instance;
+    // Kept in the current game's services, so each game has its own.
+    private static ScreenManager? s_Instance
+    {
+        get => World.Current?.Services.Find<ScreenManager>();
+        set => World.CurrentServices.Set(value);
+    }
 
     /// <summary>The one instance, made on first use in the running game on an object kept across scene loads.</summary>
     public static ScreenManager Instance

@@ -1,3 +1,4 @@
+using Quillfen.Engine.Core;
 using System.Numerics;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Sound;
@@ -17,8 +18,12 @@ public static class SoundExtension
     private const int MusicPriority = 64;
     private const float MusicFadeInSeconds = 1f;
 
-    // Per thread like the entry accessors: one game runs per thread, and test games run side by side.
-    [ThreadStatic] private static int? s_MusicSerialId;
+    // The serial id of the playing music, kept in the current game's services.
+    private static int? s_MusicSerialId
+    {
+        get => World.Current?.Services.Find<MusicState>()?.SerialId;
+        set => World.CurrentServices.GetOrAdd(static () => new MusicState()).SerialId = value;
+    }
 
     /// <summary>Stops the current music (fading out) and starts the music row's track, looping; no value when the row is missing.</summary>
     public static int? PlayMusic(this SoundComponent soundComponent, int musicId, object? userData)
@@ -137,5 +142,10 @@ public static class SoundExtension
         if (soundComponent.GetSoundGroup(soundGroupName) is not { } soundGroup) return;
         soundGroup.Volume = volume;
         soundComponent.World.Save.SetFloat(string.Format(Constant.Setting.SoundGroupVolume, soundGroupName), volume);
+    }
+
+    private sealed class MusicState
+    {
+        public int? SerialId;
     }
 }

@@ -1,3 +1,4 @@
+using Quillfen.Engine.Core;
 using System.Collections;
 using System.Numerics;
 using Quillfen.Engine.Diagnostics;
@@ -22,10 +23,24 @@ public abstract class BaseForm : UIFormLogic
     /// <summary>Seconds of the fade-in and the fade-out.</summary>
     public const float FadeTime = 0.3f;
 
-    // Per thread, like the game entry's accessors: games on different threads (tests) keep their own font.
-    [ThreadStatic] private static FontAsset? s_MainFont;
-    [ThreadStatic] private static Font? s_MainTextFont;
-    [ThreadStatic] private static FontAsset? s_MainTextFontSource;
+    // Kept in the current game's services, so games side by side keep their own font.
+    private static FontAsset? s_MainFont
+    {
+        get => World.Current?.Services.Find<MainFontState>()?.Asset;
+        set => MainFontState.Current.Asset = value;
+    }
+
+    private static Font? s_MainTextFont
+    {
+        get => World.Current?.Services.Find<MainFontState>()?.TextFont;
+        set => MainFontState.Current.TextFont = value;
+    }
+
+    private static FontAsset? s_MainTextFontSource
+    {
+        get => World.Current?.Services.Find<MainFontState>()?.TextFontSource;
+        set => MainFontState.Current.TextFontSource = value;
+    }
 
     private readonly List<Canvas> m_CachedCanvasContainer = [];
     private readonly List<Text> m_CachedTextContainer = [];
@@ -179,5 +194,14 @@ public abstract class BaseForm : UIFormLogic
             Log.Warning($"The main font {asset} cannot be read ({e.Message}); screens draw their texts in the default face");
         }
         return s_MainTextFont;
+    }
+
+    private sealed class MainFontState
+    {
+        public FontAsset? Asset;
+        public Font? TextFont;
+        public FontAsset? TextFontSource;
+
+        public static MainFontState Current => World.CurrentServices.GetOrAdd(static () => new MainFontState());
     }
 }

@@ -13,8 +13,12 @@ namespace Quillfen;
 public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMoveHandler, IDragEndHandler,
     IPointerTapHandler, IPointerPressHandler, IPointerReleaseHandler
 {
-    // Per thread like the event system's world: the filter whose passing is under way, if any.
-    [ThreadStatic] private static CanvasRaycastFilter? s_Passing;
+    // The filter forwarding a press right now, kept per game: guards against a filter aimed at another filter.
+    private static CanvasRaycastFilter? s_Passing
+    {
+        get => World.Current?.Services.Find<PassingFilter>()?.Filter;
+        set => World.CurrentServices.GetOrAdd(static () => new PassingFilter()).Filter = value;
+    }
 
     private readonly List<UIRaycastHit> _hits = [];
 
@@ -68,5 +72,10 @@ public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMov
             _hits.Clear();
             s_Passing = null;
         }
+    }
+
+    private sealed class PassingFilter
+    {
+        public CanvasRaycastFilter? Filter;
     }
 }

@@ -17,26 +17,15 @@ public sealed class SdkBuildSettingsTests
     };
 
     [Fact]
-    public void The_compiled_settings_have_the_shapes_of_a_build()
-    {
-        var settings = SdkBuildSettings.From(CompiledOnly(), _ => null);
-
-        Assert.True(SdkBuildSettings.IsSdkKey(settings.SdkKey));
-        Assert.All([settings.BannerUnitId, settings.InterstitialUnitId, settings.RewardedUnitId], id => Assert.True(SdkBuildSettings.IsAdUnitId(id)));
-        Assert.Equal(3, new[] { settings.BannerUnitId, settings.InterstitialUnitId, settings.RewardedUnitId }.Distinct().Count());
-        Assert.DoesNotContain(settings.SdkKey, settings.ToString(), StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void An_environment_variable_replaces_its_setting_and_a_blank_one_does_not()
     {
         var environment = new Dictionary<string, string>
         {
-            ["QUILLFEN_AD_REWARDED_UNIT_ID"] = " 1111222233334444 ",
-            ["QUILLFEN_AD_BANNER_UNIT_ID"] = "   ",
+            ["GAME_AD_REWARDED_UNIT_ID"] = " 1111222233334444 ",
+            ["GAME_AD_BANNER_UNIT_ID"] = "   ",
         };
 
-        var settings = SdkBuildSettings.From(Good, environment.GetValueOrDefault);
+        var settings = From(Good, environment.GetValueOrDefault);
 
         Assert.Equal("1111222233334444", settings.RewardedUnitId);
         Assert.Equal(Good["AdMediation.BannerUnitId"], settings.BannerUnitId);
@@ -54,7 +43,7 @@ public sealed class SdkBuildSettingsTests
         if (value == null) values.Remove(setting);
         else values[setting] = value;
 
-        var error = Assert.Throws<SdkSettingsException>(() => SdkBuildSettings.From(values, _ => null));
+        var error = Assert.Throws<SdkSettingsException>(() => From(values, _ => null));
 
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
         if (value != null && setting.StartsWith("AdMediation.", StringComparison.Ordinal)) Assert.DoesNotContain(value, error.Message, StringComparison.Ordinal);
@@ -64,25 +53,12 @@ public sealed class SdkBuildSettingsTests
     public void A_bad_environment_override_is_reported_by_its_variable()
     {
         var error = Assert.Throws<SdkSettingsException>(() =>
-            SdkBuildSettings.From(Good, name => name == "QUILLFEN_AD_SDK_KEY" ? "not-a-key" : null));
+            From(Good, name => name == "GAME_AD_SDK_KEY" ? "not-a-key" : null));
 
-        Assert.StartsWith("environment variable QUILLFEN_AD_SDK_KEY: expected 86", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("environment variable GAME_AD_SDK_KEY: expected 86", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("not-a-key", error.Message, StringComparison.Ordinal);
     }
 
-    private static Dictionary<string, string> CompiledOnly()
-    {
-        var loaded = SdkBuildSettings.Load();
-        return new Dictionary<string, string>
-        {
-            ["AdMediation.SdkKey"] = loaded.SdkKey,
-            ["AdMediation.BannerUnitId"] = loaded.BannerUnitId,
-            ["AdMediation.InterstitialUnitId"] = loaded.InterstitialUnitId,
-            ["AdMediation.RewardedUnitId"] = loaded.RewardedUnitId,
-            ["Links.PrivacyPolicy.Store"] = loaded.StorePrivacyPolicyUrl,
-            ["Links.PrivacyPolicy.Local"] = loaded.LocalPrivacyPolicyUrl,
-            ["Links.PrivacyPolicy.Editor"] = loaded.EditorPrivacyPolicyUrl,
-            ["Links.TermsOfService"] = loaded.TermsOfServiceUrl,
-        };
-    }
+    private static SdkBuildSettings From(IReadOnlyDictionary<string, string> values, Func<string, string?> environment) =>
+        SdkBuildSettings.From(values, environment, "SdkBuildSettings.resx", "GAME_");
 }

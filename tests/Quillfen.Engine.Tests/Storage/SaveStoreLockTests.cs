@@ -12,7 +12,7 @@ public sealed class SaveStoreLockTests : IDisposable
     private void AssertRefused(Func<SqliteSaveStore> open)
     {
         var e = Assert.Throws<DataFolderInUseException>(open);
-        Assert.Contains("Another Quillfen is using the data folder", e.Message, StringComparison.Ordinal);
+        Assert.Contains("Another game is using the data folder", e.Message, StringComparison.Ordinal);
         Assert.Contains(_folder.Path, e.Message, StringComparison.Ordinal);
         Assert.Equal(_folder.Path, e.DataFolder);
     }

@@ -1,9 +1,15 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Event;
 
 namespace Quillfen.Framework.Tests.Event;
 
-public sealed class EventIdsTests
+public sealed class EventIdsTests : IDisposable
 {
+    // Messages come from the game's pools, which live in a game's services.
+    private readonly BareWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     [Fact]
     public void Every_message_type_has_its_own_id_that_never_changes()
     {

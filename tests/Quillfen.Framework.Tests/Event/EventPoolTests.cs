@@ -1,11 +1,17 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Event;
 using Quillfen.Framework.Pooling;
 
 namespace Quillfen.Framework.Tests.Event;
 
-public sealed class EventPoolTests
+public sealed class EventPoolTests : IDisposable
 {
+    // Messages come from the game's pools, which live in a game's services.
+    private readonly BareWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     private readonly EventPool _bus = new();
     private readonly List<string> _log = [];
     private readonly object _sender = new();

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using System.Numerics;
 using System.Reflection;
@@ -5,8 +6,13 @@ using Quillfen.Framework.Event;
 
 namespace Quillfen.Tests.Events;
 
-public sealed class GameEventMessageTests
+public sealed class GameEventMessageTests : IDisposable
 {
+    // Messages come from the game's pools, which live in a game's services.
+    private readonly BareWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
     private static readonly Type[] MessageTypes = typeof(AddCoinEventArgs).Assembly.GetTypes()
         .Where(t => t.Namespace == "Quillfen" && t.Name.EndsWith("EventArgs", StringComparison.Ordinal) && typeof(GameEventArgs).IsAssignableFrom(t))
         .OrderBy(t => t.Name, StringComparer.Ordinal)

@@ -1,5 +1,8 @@
+using Quillfen.Framework.Localization;
+
 namespace Quillfen.Tests.Shell;
 
+[Collection(GameEntryTestGame.Collection)]
 public sealed class AssetUtilityTests
 {
     [Theory]
@@ -22,22 +25,14 @@ public sealed class AssetUtilityTests
         Assert.Equal(expected, AssetUtility.GetDictionaryAsset("Default", fromBytes, language));
 
     [Fact]
-    public void A_dictionary_path_follows_the_current_language_at_each_call()
+    public void A_dictionary_path_follows_the_current_games_language_at_each_call()
     {
-        var saved = AssetUtility.LanguageNameProvider;
-        var language = "Korean";
-        try
-        {
-            AssetUtility.LanguageNameProvider = () => language;
-            Assert.Equal("Assets/GameMain/Localization/Korean/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default", false));
+        using var game = new GameEntryTestGame();
+        GameEntry.Localization.Language = Language.Korean;
+        Assert.Equal("Assets/GameMain/Localization/Korean/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default", false));
 
-            language = "Japanese";
-            Assert.Equal("Assets/GameMain/Localization/Japanese/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default", false));
-        }
-        finally
-        {
-            AssetUtility.LanguageNameProvider = saved;
-        }
+        GameEntry.Localization.Language = Language.Japanese;
+        Assert.Equal("Assets/GameMain/Localization/Japanese/Dictionaries/Default.xml", AssetUtility.GetDictionaryAsset("Default", false));
     }
 
     public static TheoryData<Func<string, string>, string> Templates() => new()

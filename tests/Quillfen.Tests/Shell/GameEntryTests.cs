@@ -1,5 +1,6 @@
 using System.Reflection;
 using Quillfen.Framework.Components;
+using Quillfen.Testing;
 
 namespace Quillfen.Tests.Shell;
 
@@ -47,5 +48,36 @@ public sealed class GameEntryTests
         Assert.Equal("German", other);
         Assert.Equal("French", GameEntry.Localization.Language.ToString());
         Assert.Same(firstGame.Bootstrap.GetComponent<LocalizationComponent>(), GameEntry.Localization);
+    }
+
+    [Fact]
+    public void An_accessor_read_before_the_entry_registered_fails_naming_what_is_missing()
+    {
+        using (new BareWorld())
+        {
+            var inGame = Assert.Throws<InvalidOperationException>(() => GameEntry.UI);
+            Assert.Contains("No GameEntry is registered in this game", inGame.Message);
+        }
+
+        Exception? outside = null;
+        var thread = new Thread(() => outside = Record.Exception(() => GameEntry.Sound));
+        thread.Start();
+        thread.Join();
+        Assert.Contains("No game runs on this thread", Assert.IsType<InvalidOperationException>(outside).Message);
+    }
+
+    [Fact]
+    public void A_torn_down_game_leaves_no_service_behind()
+    {
+        using var content = new StartupContent().WithLauncher();
+        var game = content.Boot();
+        game.Step(3);
+        var world = game.Host.World;
+        Assert.True(world.Services.Has<GameEntry>());
+        Assert.True(world.Services.Has<LocalizationComponent>());
+
+        game.Dispose();
+
+        Assert.Empty(world.Services.Names());
     }
 }

@@ -76,7 +76,8 @@ public sealed class SceneChangeInterstitialTests
 
     private static void GoToTitleWithInterstitialLoaded(SceneChangeGame game)
     {
-        var unit = game.Services.BuildSettings.InterstitialUnitId;
-        game.StepUntil(() => game.IsShown(SceneChangeGame.PlayButtonPath) && game.Services.Ads.IsInterstitialReady(unit), "the title is ready with an interstitial loaded");
+        // The game gives its SDK settings when its entry starts, in the first frame.
+        game.StepUntil(() => game.IsShown(SceneChangeGame.PlayButtonPath) && game.Services.Ads.IsInterstitialReady(game.Services.BuildSettings.InterstitialUnitId),
+            "the title is ready with an interstitial loaded");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
@@ -27,8 +26,6 @@ public sealed class UIEventSystem : IFrameSystem
     /// <summary>A second press on the same object within this many seconds counts as a double tap.</summary>
     public const float MultiTapSeconds = 0.3f;
 
-    private static readonly ConditionalWeakTable<World, UIEventSystem> Systems = new();
-
     private readonly InputState _input;
     private readonly PointerEvent _pointer = new(0);
     private readonly PointerEvent[] _pointers;
@@ -54,7 +51,7 @@ public sealed class UIEventSystem : IFrameSystem
     /// <summary>The event system of the current world, if one is installed.</summary>
     public static UIEventSystem? Current => World.Current is { } world ? For(world) : null;
 
-    public static UIEventSystem? For(World world) => Systems.TryGetValue(world, out var system) ? system : null;
+    public static UIEventSystem? For(World world) => world.Services.Find<UIEventSystem>();
 
     /// <summary>Installs the system for the host's world in its input phase (once; later calls return the same system).</summary>
     public static UIEventSystem Install(GameHost host)
@@ -62,7 +59,7 @@ public sealed class UIEventSystem : IFrameSystem
         ArgumentNullException.ThrowIfNull(host);
         if (For(host.World) is { } existing) return existing;
         var system = new UIEventSystem(host.World, host.Input);
-        Systems.AddOrUpdate(host.World, system);
+        host.World.Services.Add(system);
         host.AddFrameSystem(FramePhase.Input, system);
         return system;
     }
