@@ -68,6 +68,23 @@ public sealed class SkinnedMeshRenderer : Behaviour
         }
     }
 
+    /// <summary>This renderer's own copy of the first material; setting it puts the material in slot 0 as its own.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_materials.Length == 0) Materials = [new Material(Color.White, "Default")];
+            return Materials[0];
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var own = Materials;
+            if (own.Length == 0) Materials = [value];
+            else own[0] = value;
+        }
+    }
+
     /// <summary>The transform a piece follows: its bone, else the root bone, else this object.</summary>
     public Transform PieceParent(int index)
     {

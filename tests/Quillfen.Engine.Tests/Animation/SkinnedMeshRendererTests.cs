@@ -46,7 +46,8 @@ public sealed class SkinnedMeshRendererTests
         var a = t.Create("A").AddComponent<SkinnedMeshRenderer>();
         var b = t.Create("B").AddComponent<SkinnedMeshRenderer>();
         a.SharedMaterials = [face, body];
-        b.SharedMaterials = [face, body];
+        Material[] shared = [face, body];
+        b.SharedMaterials = shared;
         a.Pieces.Add(new SkinnedMeshPiece { MaterialSlot = 1 });
         a.Pieces.Add(new SkinnedMeshPiece { MaterialSlot = 2 });
 
@@ -59,5 +60,10 @@ public sealed class SkinnedMeshRendererTests
         Assert.Same(face, b.SharedMaterials[0]);
         Assert.Same(own[1], a.PieceMaterial(0));
         Assert.Null(a.PieceMaterial(1));
+
+        // Setting Material changes this renderer's own list, never the shared one it was given.
+        b.Material = body;
+        Assert.Same(body, b.SharedMaterials[0]);
+        Assert.Same(face, shared[0]);
     }
 }
