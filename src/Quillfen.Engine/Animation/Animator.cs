@@ -239,8 +239,10 @@ public sealed class Animator : Behaviour
                 var e = events[i];
                 if (!MessageInvoker.Send(SceneObject, e.Method, e.Argument))
                     WarnOnce("event:" + e.Method, $"No behaviour on '{SceneObject.Name}' has a public method '{e.Method}' for an event of the clip '{clip.Name}'");
-                // A handler may switch this animator off, give it another controller or play a state.
-                if (!IsActiveAndEnabled || _controller != controller || _current != state || _pendingState >= 0) return IsActiveAndEnabled && _controller == controller;
+                // A handler may switch this animator off or give it a controller (ending the step), or ask
+                // for a state (ending the events; the state comes at the next step).
+                if (!IsActiveAndEnabled || _controller != controller || _current != state) return false;
+                if (_pendingState >= 0) return true;
             }
         }
         return true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfen.Engine.Animation;
+using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Tests.Support;
@@ -197,5 +198,45 @@ public sealed class AnimatorTests
         Assert.Contains("'Nowhere'", log.AllText);
         Assert.Contains("'Nothing'", log.AllText);
         Assert.Contains("'NoSuchMethod'", log.AllText);
+    }
+
+    [Theory]
+    [InlineData("disable", "Loop")]
+    [InlineData("play", "Other")]
+    [InlineData("controller", "Loop")]
+    public void A_handler_that_stops_replays_or_resets_the_animator_ends_the_step_s_events(string action, string stateAfter)
+    {
+        const string json = """{ "states": [{ "name": "Loop", "clip": "Loop.qanim" }, { "name": "Other" }] }""";
+        using var t = new TestHost();
+        using var log = Log.Capture();
+        var (figure, animator) = Figure(t, Controller(json, ("Loop.qanim", Loop)));
+        figure.AddComponent<Interrupter>().OnMark = value =>
+        {
+            if (value != 5) return;
+            switch (action)
+            {
+                case "disable": animator.Enabled = false; break;
+                case "play": animator.Play("Other"); break;
+                case "controller": animator.Controller = animator.Controller; break;
+            }
+        };
+        t.Step();
+        animator.Speed = 3f;
+        // (0, 1] passes the 0.5 event and then the wrap; the handler acts at 0.5.
+        t.Step(1, 1f / 3f);
+        Assert.Equal(["mark 5"], t.Events);
+
+        animator.Enabled = true;
+        t.Step();
+        Assert.Equal(stateAfter, animator.CurrentStateName);
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>Runs a test's action when a clip event marks.</summary>
+    public sealed class Interrupter : Behaviour
+    {
+        public Action<int>? OnMark { get; set; }
+
+        public void Mark(int value) => OnMark?.Invoke(value);
     }
 }
