@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using Quillfen.ContentCheck;
 using Quillfen.Framework.Resource;
+using Quillfen.Tools;
 
 // Usage: dotnet run --project tools/ContentCheck
 // On this machine, resolves each language's main font through Assets/GameMain/Fonts/FontAliases.json and
@@ -16,12 +17,7 @@ string[] languages =
     "PortuguesePortugal", "Spanish", "Thai", "Hindi",
 ];
 
-var root = FindRepositoryRoot(Directory.GetCurrentDirectory());
-if (root == null)
-{
-    Console.Error.WriteLine("Run from inside the repository: no Quillfen.slnx above the working folder");
-    return 2;
-}
+var root = RepositoryRoot.Locate();
 
 var aliases = FontAliasList.Read(root);
 var locator = SystemFontLocator.ForThisMachine();
@@ -91,12 +87,3 @@ static string ReadTexts(string path, string language)
 }
 
 static string Show(IEnumerable<int> codepoints) => string.Concat(codepoints.Select(c => char.ConvertFromUtf32(c)));
-
-static string? FindRepositoryRoot(string start)
-{
-    for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-    {
-        if (File.Exists(Path.Combine(dir.FullName, "Quillfen.slnx"))) return dir.FullName;
-    }
-    return null;
-}

@@ -1,10 +1,10 @@
-using Quillfen.Tools.SceneGen;
+using Quillfen.Tools;
 using Quillfen.Tools.SceneGen.Model;
 using Quillfen.Tools.SceneGen.Sets;
 
-var root = RepositoryRoot.Locate();
-var folder = Path.Combine(root, "Assets", "GameMain", "Scenes");
-Directory.CreateDirectory(folder);
+// Usage: dotnet run --project tools/SceneGen [-- --check]
+var output = GeneratedFiles.ForArguments(args);
+var folder = Path.Combine("Assets", "GameMain", "Scenes");
 var scenes = new List<SceneSpec> { MenuScene.Build(), HomeScene.Build() };
 scenes.AddRange(MapScenes.Build());
 scenes.Add(RoomScenes.DressUpRoom());
@@ -14,6 +14,7 @@ scenes.Add(RoomScenes.BlindBox());
 foreach (var scene in scenes)
 {
     var text = SceneWriter.Write(scene);
-    File.WriteAllText(Path.Combine(folder, scene.Name + ".qscene"), text, new System.Text.UTF8Encoding(false));
-    Console.WriteLine($"{scene.Name}.qscene: {scene.Roots.Count} roots, {text.Count(c => c == '\n')} lines");
+    output.WriteText(Path.Combine(folder, scene.Name + ".qscene"), text);
+    if (!output.Check) Console.WriteLine($"{scene.Name}.qscene: {scene.Roots.Count} roots, {text.Count(c => c == '\n')} lines");
 }
+return output.Finish("SceneGen");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Templates;
 using Quillfen.Engine.UI;
 
 namespace Quillfen;

@@ -22,8 +22,6 @@ public sealed class GameStateStaticsTests
         "Quillfen.Framework.Localization.DeviceLanguage.ByLanguageCode", // a lookup table
         "Quillfen.Framework.Localization.DeviceLanguage.TraditionalChineseRegions", // a lookup table
         "Quillfen.Framework.Resource.FontAliasList.<Empty>k__BackingField", // an alias list with no entries, never added to
-        "Quillfen.SceneObjectCloner.Members", // copied members by component type
-        "Quillfen.Engine.Templates.SceneObjectCloner.Members",
     ];
 
     private static readonly Type[] ImmutableTypes =

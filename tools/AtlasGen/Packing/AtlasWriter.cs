@@ -8,7 +8,7 @@ namespace Quillfen.Tools.AtlasGen.Packing;
 /// <summary>Draws, packs and writes one atlas: "{name}.png" and "{name}.spriteatlas" side by side.</summary>
 public static class AtlasWriter
 {
-    public static (int Width, int Height) Write(string folder, string name, IReadOnlyList<SpriteDef> sprites)
+    public static (int Width, int Height) Write(GeneratedFiles output, string folder, string name, IReadOnlyList<SpriteDef> sprites)
     {
         var duplicate = sprites.GroupBy(s => s.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new InvalidOperationException($"Atlas {name} defines sprite '{duplicate.Key}' twice");
@@ -32,13 +32,12 @@ public static class AtlasWriter
             }
         }
 
-        Directory.CreateDirectory(folder);
         using (var png = new MemoryStream())
         {
             new ImageWriter().WritePng(page, pageWidth, pageHeight, ColorComponents.RedGreenBlueAlpha, png);
-            File.WriteAllBytes(Path.Combine(folder, name + ".png"), png.ToArray());
+            output.Write(Path.Combine(folder, name + ".png"), png.ToArray());
         }
-        File.WriteAllText(Path.Combine(folder, name + ".spriteatlas"), Json(name, pageWidth, pageHeight, sprites, positions), new UTF8Encoding(false));
+        output.WriteText(Path.Combine(folder, name + ".spriteatlas"), Json(name, pageWidth, pageHeight, sprites, positions));
         return (pageWidth, pageHeight);
     }
 

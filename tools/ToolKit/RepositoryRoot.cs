@@ -1,4 +1,4 @@
-namespace Quillfen.Tools.SceneGen;
+namespace Quillfen.Tools;
 
 /// <summary>Finds the repository: the folder holding Quillfen.slnx, searched upwards from the working folder and the tool.</summary>
 public static class RepositoryRoot

@@ -1,8 +1,9 @@
-namespace Quillfen.Tools.SoundGen.Dsp;
+namespace Quillfen.Tools;
 
 /// <summary>
-/// Sine and exponential from additions and multiplications only, so a synthesized file is the same bytes
-/// on every machine (the runtime's Math.Sin and Math.Exp may differ in the last bit between platforms).
+/// Sine, cosine, exponential and logarithm from additions and multiplications only, so drawn pixels and
+/// synthesized sound are the same bytes on every machine (the runtime's trigonometry and exponentials may
+/// differ in the last bit between platforms).
 /// </summary>
 public static class DetMath
 {
@@ -27,6 +28,8 @@ public static class DetMath
     }
 
     public static double Cos(double x) => Sin(x + Pi / 2);
+
+    public static double Radians(double degrees) => degrees * Pi / 180;
 
     public static double Exp(double x)
     {

@@ -1,20 +1,22 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
-using Quillfen.Engine.Templates;
 using Quillfen.Engine.UI;
 
-namespace Quillfen;
+namespace Quillfen.Engine.Templates;
 
 /// <summary>
 /// Copies an object with everything below it, the way a list clones its cell template: names, activity,
 /// layers, tags, transforms, and every component with the values of its public settable properties and its
 /// template fields. References to objects or components inside the copied tree point to their copies;
-/// references outside it are kept. Listener lists (a button's clicks) start empty on the copy: the owner
-/// wires its cells, and so do callback fields. The copy's components are created when it is complete, as for a template instance.
+/// references outside it are kept. Arrays and lists are copied per clone, their elements remapped the same
+/// way, so a copy never shares a list with its original. Listener lists (a button's clicks) start empty on
+/// the copy: the owner wires its cells, and so do callback fields. The copy's components are created when
+/// it is complete, as for a template instance.
 /// </summary>
-internal static class SceneObjectCloner
+public static class SceneObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
 
@@ -89,8 +91,28 @@ internal static class SceneObjectCloner
         }
     }
 
-    private static object? Remap(object? value, Dictionary<object, object> copies) =>
-        value != null && copies.TryGetValue(value, out var copy) ? copy : value;
+    private static object? Remap(object? value, Dictionary<object, object> copies)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                for (var i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), copies), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                for (var i = 0; i < list.Count; i++) copy.Add(Remap(list[i], copies));
+                return copy;
+            }
+            default:
+                return copies.TryGetValue(value, out var mapped) ? mapped : value;
+        }
+    }
 
     private static MemberInfo[] CopiedMembers(Type type)
     {
