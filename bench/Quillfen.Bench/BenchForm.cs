@@ -8,9 +8,10 @@ using Quillfen.Engine.UI;
 namespace Quillfen.Bench;
 
 /// <summary>
-/// The screens-frame benchmark's screen: 50 widgets (a mask, a card, a title, eight buttons with captions,
-/// thirteen icons, a polygon, and a list view whose pool of eight cells has an image and a caption each)
-/// built from one generated template; the list is filled from fixed captions, so scrolling allocates nothing.
+/// The screens-frame and layout-frame benchmarks' screen: 50 widgets (a mask, a card, a title, eight buttons
+/// with captions in a grid, thirteen icons, a polygon, and a list view whose pool of eight cells has an image
+/// and a caption laid out by a row group each) built from one generated template; the list is filled from
+/// fixed captions, so scrolling allocates nothing.
 /// </summary>
 public sealed class BenchForm : BaseForm
 {
@@ -26,7 +27,17 @@ public sealed class BenchForm : BaseForm
     [TemplateField] private ScrollItemViewVertical list = null!;
     [TemplateField] private ScrollArea scroll = null!;
 
+    public const float CellHeight = 120f;
+
     public void Scroll(float velocity) => scroll.Velocity = new Vector2(0f, velocity);
+
+    /// <summary>Moves the list on by one row with a slow drift, so the next step recycles exactly one cell.</summary>
+    public void ScrollOneRow()
+    {
+        var content = scroll.Content!;
+        content.LocalPosition += new Vector3(0f, CellHeight, 0f);
+        scroll.Velocity = new Vector2(0f, 60f);
+    }
 
     protected override void OnInit(object? userData)
     {
@@ -52,12 +63,15 @@ public sealed class BenchForm : BaseForm
             Node("Card", "\"sizeDelta\": [960, 1700]", Image(null, "panel", sliced: true)),
             Node("Title", "\"sizeDelta\": [800, 120], \"anchoredPosition\": [0, 760]", Text("Screens", 64)),
         };
+        var buttons = new List<string>();
         for (var i = 0; i < 8; i++)
         {
-            var at = $"\"sizeDelta\": [200, 130], \"anchoredPosition\": [{-330 + i % 4 * 220}, {560 - i / 4 * 160}]";
-            children.Add(Node($"Button{i}", at, $"{Image(null, "button_primary", sliced: true)}, {{ \"type\": \"Button\" }}",
+            buttons.Add(Node($"Button{i}", "\"sizeDelta\": [200, 130]", $"{Image(null, "button_primary", sliced: true)}, {{ \"type\": \"Button\" }}",
                 Node("Label", Stretch, Text($"Go {i}", 44))));
         }
+        children.Add(Node("Buttons", "\"sizeDelta\": [860, 290], \"anchoredPosition\": [0, 480]",
+            "{ \"type\": \"GridLayoutGroup\", \"fields\": { \"CellSize\": [200, 130], \"Spacing\": [20, 30], \"Constraint\": \"FixedColumnCount\", \"ConstraintCount\": 4 } }",
+            [.. buttons]));
         for (var i = 0; i < 13; i++)
         {
             children.Add(Node($"Icon{i}", $"\"sizeDelta\": [64, 64], \"anchoredPosition\": [{-390 + i * 65}, 380]", Image(null, Icons[i % Icons.Length])));
@@ -65,7 +79,8 @@ public sealed class BenchForm : BaseForm
         var points = string.Join(", ", new[] { (0, 0), (160, 0), (200, 120), (-40, 140) }
             .Select((p, i) => Node($"P{i}", $"\"anchoredPosition\": [{p.Item1}, {p.Item2}], \"sizeDelta\": [1, 1]")));
         children.Add($$"""{ "name": "Polygon", "rectTransform": { "sizeDelta": [10, 10], "anchoredPosition": [300, 240] }, "components": [{ "type": "Quillfen.PolygonUIMesh", "fields": { "Color": "#B8A4FF" } }], "children": [{{points}}] }""");
-        var cell = Node("Cell", "\"anchorMin\": [0.5, 1], \"anchorMax\": [0.5, 1], \"pivot\": [0.5, 1], \"sizeDelta\": [600, 120]", Image(null, "cell_bg", sliced: true),
+        var row = "{ \"type\": \"HorizontalLayoutGroup\", \"fields\": { \"ChildControlWidth\": true, \"ChildControlHeight\": true } }";
+        var cell = Node("Cell", "\"anchorMin\": [0.5, 1], \"anchorMax\": [0.5, 1], \"pivot\": [0.5, 1], \"sizeDelta\": [600, 120]", $"{Image(null, "cell_bg", sliced: true)}, {row}",
             Node("Caption", Stretch, Text("", 40)));
         var content = Node("Content", "\"anchorMin\": [0.5, 1], \"anchorMax\": [0.5, 1], \"pivot\": [0.5, 1], \"sizeDelta\": [640, 0]", null, cell);
         children.Add(Node("List", "\"pivot\": [0.5, 1], \"sizeDelta\": [640, 900], \"anchoredPosition\": [0, 200]",

@@ -92,7 +92,7 @@ public sealed class ScreensFrameBenchmark : IBenchmark
         output.WriteLine($"              {DesktopFrames / seconds:F0} frames per second (target 60+), {perFrame:F1} B per frame");
     }
 
-    private static List<BenchForm> Open(GameHost host, Action<int> step)
+    internal static List<BenchForm> Open(GameHost host, Action<int> step)
     {
         var bootstrap = new FrameworkBootstrap();
         host.Boot(bootstrap);
@@ -125,7 +125,7 @@ public sealed class ScreensFrameBenchmark : IBenchmark
         for (var i = 0; i < forms.Count; i++) forms[i].Scroll(frame % 240 < 120 ? 900f : -900f);
     }
 
-    private static void WriteContent(string root)
+    internal static void WriteContent(string root)
     {
         Write(root, "Assets/Launcher.json", """
             {

@@ -54,7 +54,8 @@ internal sealed class CanvasRenderer : IDisposable
         _height = height;
         var size = new Vector2(width, height);
         for (var i = 0; i < registry.Canvases.Count; i++) registry.Canvases[i].UpdateLayout(size);
-        LayoutRebuilder.RebuildAll(_canvases[0].World);
+        // A fit to another size than the host's marks layouts; anything else was laid out before the draw began.
+        LayoutRebuilder.For(_canvases[0].World).RebuildDirty();
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];

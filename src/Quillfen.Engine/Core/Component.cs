@@ -15,6 +15,8 @@ public abstract class Component : EngineObject
 
     internal bool IsCreated { get; set; }
 
+    internal bool IsAttached => _sceneObject != null;
+
     /// <summary>True between the activation and the deactivation this component was told of.</summary>
     internal bool IsActivated { get; private set; }
 

@@ -140,6 +140,7 @@ public class Transform : Component
         var world = SceneObject.World;
         var oldScene = SceneObject.Scene;
 
+        var oldParent = _parent;
         if (_parent != null) _parent._children.Remove(this);
         else world.ReleaseRoot(SceneObject);
         _parent = parent;
@@ -163,11 +164,18 @@ public class Transform : Component
                 SafeDivide(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
+        oldParent?.OnChildrenChanged();
+        parent?.OnChildrenChanged();
         OnParentChanged();
         SceneObject.UpdateActiveInHierarchy(parent == null || parent.SceneObject.ActiveInHierarchy);
     }
 
     protected virtual void OnParentChanged()
+    {
+    }
+
+    /// <summary>A child came, went or moved among its siblings.</summary>
+    internal virtual void OnChildrenChanged()
     {
     }
 
@@ -183,16 +191,12 @@ public class Transform : Component
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        _parent.OnChildrenReordered();
+        _parent.OnChildrenChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
-
-    protected virtual void OnChildrenReordered()
-    {
-    }
 
     /// <summary>Finds a descendant by a "/"-separated path of names; inactive children count.</summary>
     public Transform? Find(string path)

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Navigation;
+using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
 using Quillfen.Engine.Timing;
@@ -35,6 +37,8 @@ public sealed class World
         Scenes = new SceneRegistry(this, launcherSceneName);
         AddSystem(new RoutineSystem());
         AddSystem(new DelayedCallSystem());
+        AddSystem(new PhysicsSystem());
+        AddSystem(new NavigationSystem());
     }
 
     /// <summary>The world of this thread, or null before a host made one current.</summary>
@@ -84,7 +88,15 @@ public sealed class World
         else _systems.Insert(index, system);
     }
 
-    public T? GetSystem<T>() where T : class, IEngineSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // A loop, not a query: physics and navigation look their system up on every call.
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T system) return system;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Builds objects without running their lifecycle until the scope ends, so a template's fields are
@@ -346,8 +358,15 @@ public sealed class World
         CallDestroyedTree(obj.Transform);
         MarkDestroyedTree(obj.Transform);
         var parent = obj.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(obj.Transform);
-        else ReleaseRoot(obj);
+        if (parent != null)
+        {
+            parent.ChildList.Remove(obj.Transform);
+            parent.OnChildrenChanged();
+        }
+        else
+        {
+            ReleaseRoot(obj);
+        }
     }
 
     // A tree goes in three sweeps, parents first and components in order: every enabled behaviour is

@@ -97,6 +97,8 @@ public abstract class GameHost : IDisposable
         RunSystems(_inputSystems);
         RunSystems(_frameworkSystems);
         World.EngineTick();
+        // What the framework and engine phases changed is laid out before it is drawn (nothing, most frames).
+        UIEventSystem.PrepareCanvases(World);
         BeginDraw();
         for (var i = 0; i < _drawPasses.Count; i++)
         {

@@ -114,6 +114,19 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector3 screenPoint) => ScreenPointToRay(new Vector2(screenPoint.X, screenPoint.Y));
 
+    /// <summary>
+    /// The world point under a screen point (pixels, origin at the bottom-left) at z units along the camera's
+    /// forward axis: the inverse of <see cref="WorldToScreenPoint"/>.
+    /// </summary>
+    public Vector3 ScreenPointToWorld(Vector3 screenPoint)
+    {
+        var ndcX = screenPoint.X / PixelWidth * 2f - 1f;
+        var ndcY = screenPoint.Y / PixelHeight * 2f - 1f;
+        var halfHeight = HalfHeightAt(screenPoint.Z);
+        var local = new Vector3(ndcX * halfHeight * Aspect, ndcY * halfHeight, screenPoint.Z);
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
     /// <summary>Half the view's height in world units at a distance in front of the camera.</summary>
     private float HalfHeightAt(float distance) =>
         Orthographic ? _orthographicSize : distance * MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);

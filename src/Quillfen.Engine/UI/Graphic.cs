@@ -55,13 +55,17 @@ public abstract class Graphic : Behaviour
 
     public void SetVerticesDirty() => _verticesDirty = true;
 
-    /// <summary>Layouts are rebuilt before every raycast and draw; this marks the mesh too, as its size may follow.</summary>
-    public void SetLayoutDirty() => _verticesDirty = true;
+    /// <summary>Marks the layout the graphic is part of for the next layout pass, and the mesh, as its size may follow.</summary>
+    public void SetLayoutDirty()
+    {
+        _verticesDirty = true;
+        LayoutRebuilder.MarkLayoutOf(this);
+    }
 
     /// <summary>Materials are the renderer's; kept so graphics can ask for a redraw in one call.</summary>
     public void SetMaterialDirty() => _verticesDirty = true;
 
-    public void SetAllDirty() => _verticesDirty = true;
+    public void SetAllDirty() => SetLayoutDirty();
 
     /// <summary>False when a raycast at this screen point should pass through although it lies in the rectangle.</summary>
     public virtual bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint) => true;

@@ -21,6 +21,9 @@ public sealed class RectTransform : Transform
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _savedAnchoredPosition;
 
+    /// <summary>Waiting in the layout pass's list of changed trees.</summary>
+    internal bool LayoutQueued { get; set; }
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -169,6 +172,39 @@ public sealed class RectTransform : Transform
         field = value;
         AnchoredPosition = anchored;
         RestoreChildren();
+        OnRectChanged();
+    }
+
+    /// <summary>The size, anchors or pivot changed: this tree, the stretched children's trees and best-fit texts need laying out again.</summary>
+    private void OnRectChanged()
+    {
+        if (!IsAttached || !SceneObject.ActiveInHierarchy) return;
+        LayoutRebuilder.MarkLayoutForRebuild(this);
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Text { BestFit: true } text) LayoutRebuilder.MarkFit(text);
+        }
+        for (var i = 0; i < ChildCount; i++)
+        {
+            // Only a child whose anchors span part of this rectangle changes size with it.
+            if (GetChild(i) is RectTransform child && child._anchorMin != child._anchorMax) child.OnRectChanged();
+        }
+    }
+
+    protected override void OnParentChanged() => OnRectChanged();
+
+    internal override void OnChildrenChanged()
+    {
+        if (SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(this);
+    }
+
+    internal override void InvokeActivated() => LayoutRebuilder.MarkLayoutForRebuild(this);
+
+    internal override void InvokeDeactivated()
+    {
+        // This object left its group's children; the group lays out the others without it.
+        if (Parent is RectTransform parent && parent.SceneObject.ActiveInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(parent);
     }
 
     private void SaveChildren()

@@ -10,7 +10,7 @@ namespace Quillfen.Framework.Components;
 /// Localization: the current language (the device's at start, or the editor language in the editor
 /// resource mode), and the raw strings of dictionaries read through the parse helper. A dictionary read
 /// reports on the event bus, queued, with <see cref="LoadDictionarySuccessEventArgs"/> or
-/// <see cref="LoadDictionaryFailureEventArgs"/>.
+/// <see cref="LoadDictionaryFailureEventArgs"/>; every failed read is logged here as an error, once.
 /// </summary>
 public sealed class LocalizationComponent : FrameworkComponent
 {
@@ -56,6 +56,13 @@ public sealed class LocalizationComponent : FrameworkComponent
 
     /// <summary>Parses a dictionary text at once through the helper; false when it is unusable.</summary>
     public bool ParseData(string dictionaryText, object? userData = null) => ParseData(dictionaryText, userData, out _);
+
+    /// <summary>Parses a dictionary text at once through the helper; false, with the helper's reason, when it is unusable.</summary>
+    public bool ParseData(string dictionaryText, object? userData, out string errorMessage)
+    {
+        ArgumentNullException.ThrowIfNull(dictionaryText);
+        return Parse(dictionaryText, userData, out errorMessage);
+    }
 
     /// <summary>Adds one string; a key that is already there is refused (false) and logged.</summary>
     public bool AddRawString(string key, string value)
@@ -106,7 +113,7 @@ public sealed class LocalizationComponent : FrameworkComponent
 
     private static string NoKey(string key) => $"<NoKey>{key}";
 
-    private bool ParseData(string dictionaryText, object? userData, out string errorMessage)
+    private bool Parse(string dictionaryText, object? userData, out string errorMessage)
     {
         if (Helper == null)
         {
@@ -120,7 +127,7 @@ public sealed class LocalizationComponent : FrameworkComponent
                 errorMessage = string.Empty;
                 return true;
             }
-            errorMessage = "the parse helper found the dictionary text unusable";
+            errorMessage = Helper.LastFailure ?? "the parse helper found the dictionary text unusable";
         }
         catch (Exception e)
         {
@@ -132,7 +139,7 @@ public sealed class LocalizationComponent : FrameworkComponent
     private void OnDictionaryAssetLoaded(string assetName, object asset, float duration, object? userData)
     {
         var events = GetSibling<EventComponent>();
-        if (ParseData(((TextAsset)asset).Text, userData, out var error))
+        if (Parse(((TextAsset)asset).Text, userData, out var error))
         {
             events.Fire(this, LoadDictionarySuccessEventArgs.Create(assetName, duration, userData));
             return;
@@ -142,6 +149,9 @@ public sealed class LocalizationComponent : FrameworkComponent
         events.Fire(this, LoadDictionaryFailureEventArgs.Create(assetName, message, userData));
     }
 
-    private void OnDictionaryAssetFailed(string assetName, AssetLoadStatus status, string errorMessage, object? userData) =>
+    private void OnDictionaryAssetFailed(string assetName, AssetLoadStatus status, string errorMessage, object? userData)
+    {
+        Log.Error($"Dictionary not read: {errorMessage}");
         GetSibling<EventComponent>().Fire(this, LoadDictionaryFailureEventArgs.Create(assetName, errorMessage, userData));
+    }
 }

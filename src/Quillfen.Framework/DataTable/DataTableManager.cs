@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Text;
+using Quillfen.Framework.Resource;
 
 namespace Quillfen.Framework.DataTable;
 
@@ -98,7 +98,7 @@ public sealed class DataTableManager
 
     /// <summary>
     /// Parses an asset's raw content: an asset whose name ends in ".bytes" in the binary form, any other as
-    /// UTF-8 text.
+    /// text, UTF-8 unless a byte-order mark names UTF-16 (either order), as configuration and dictionaries are read.
     /// </summary>
     public bool TryLoadAsset(DataTableBase dataTable, string assetName, byte[] content, object? userData, out string? error)
     {
@@ -106,7 +106,7 @@ public sealed class DataTableManager
         ArgumentNullException.ThrowIfNull(content);
         return assetName.EndsWith(BinaryAssetExtension, StringComparison.OrdinalIgnoreCase)
             ? TryLoadBytes(dataTable, assetName, content, userData, out error)
-            : TryLoadText(dataTable, assetName, Encoding.UTF8.GetString(content), userData, out error);
+            : TryLoadText(dataTable, assetName, TextAsset.Decode(content), userData, out error);
     }
 
     private void Add(DataTableBase table)

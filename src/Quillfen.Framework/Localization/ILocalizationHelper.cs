@@ -10,4 +10,7 @@ public interface ILocalizationHelper
 {
     /// <summary>False when the text is unusable or a string was refused; strings added before stay.</summary>
     bool ParseData(LocalizationComponent localization, string dictionaryText, object? userData);
+
+    /// <summary>Why the last <see cref="ParseData"/> returned false, for the failure message; null when it does not say.</summary>
+    string? LastFailure => null;
 }

@@ -19,7 +19,8 @@ public sealed class TextAsset
 
     public string Text => _text ??= Decode(Bytes);
 
-    private static string Decode(byte[] bytes)
+    /// <summary>UTF-8 unless a UTF-8, UTF-16 or UTF-32 byte-order mark says otherwise; the mark is not part of the text.</summary>
+    internal static string Decode(byte[] bytes)
     {
         using var reader = new StreamReader(new MemoryStream(bytes, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();

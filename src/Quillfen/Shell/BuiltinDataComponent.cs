@@ -41,9 +41,10 @@ public sealed class BuiltinDataComponent : FrameworkComponent
     public void InitDefaultDictionary()
     {
         if (m_DefaultDictionaryTextAsset == null || string.IsNullOrEmpty(m_DefaultDictionaryTextAsset.Text)) return;
-        if (!GetSibling<LocalizationComponent>().ParseData(m_DefaultDictionaryTextAsset.Text))
+        if (!GetSibling<LocalizationComponent>().ParseData(m_DefaultDictionaryTextAsset.Text, null, out var error))
         {
-            Log.Error($"Built-in dictionary '{DefaultDictionaryAssetName}' not fully read (see the warning before)");
+            // The launch goes on: the preload reads the full dictionary, and only the texts before it miss their strings.
+            Log.Error($"Built-in dictionary not fully read: '{DefaultDictionaryAssetName}': {error}");
         }
     }
 

@@ -9,7 +9,8 @@ namespace Quillfen;
 /// out the old scene (sounds, entities, loaded scenes, game speed), loads the scene asset that the scene table
 /// names for the id, starts the row's music once the scene has loaded, shows an interstitial advertisement
 /// when the data node "NextSceneInterstitialAd" asked for one, and then enters the procedure of the scene id.
-/// A missing scene row or a failed load cannot complete a change: it is logged and shown over the window.
+/// A missing scene row, a failed load or a loading screen that does not open stops the change, shown over the
+/// window.
 /// </summary>
 public sealed class ProcedureChangeScene : ProcedureBase
 {
@@ -35,12 +36,14 @@ public sealed class ProcedureChangeScene : ProcedureBase
     private bool havePlayAd;
     private bool m_IsChangeSceneComplete;
     private int m_BackgroundMusicId;
+    private bool m_Stopped;
 
     // Made once, so a change allocates no handler or callback.
     private GameEventHandler m_OnLoadSceneSuccess = null!;
     private GameEventHandler m_OnLoadSceneFailure = null!;
     private GameEventHandler m_OnLoadSceneUpdate = null!;
     private GameEventHandler m_OnLoadSceneDependencyAsset = null!;
+    private GameEventHandler m_OnOpenUIFormFailure = null!;
     private Action m_OnInterstitialAdClose = null!;
 
     /// <summary>True once the target scene has loaded (and its music has been asked for).</summary>
@@ -56,6 +59,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
         m_OnLoadSceneFailure = OnLoadSceneFailure;
         m_OnLoadSceneUpdate = OnLoadSceneUpdate;
         m_OnLoadSceneDependencyAsset = OnLoadSceneDependencyAsset;
+        m_OnOpenUIFormFailure = OnOpenUIFormFailure;
         m_OnInterstitialAdClose = OnInterstitialAdClose;
         GameEntry.DataNode.SetData(NextSceneInterstitialAdNodeName, false);
     }
@@ -65,12 +69,14 @@ public sealed class ProcedureChangeScene : ProcedureBase
         base.OnEnter();
         PgValue = 0f;
         m_IsChangeSceneComplete = false;
+        m_Stopped = false;
 
         var events = GameEntry.Event;
         events.Subscribe(LoadSceneSuccessEventArgs.EventId, m_OnLoadSceneSuccess);
         events.Subscribe(LoadSceneFailureEventArgs.EventId, m_OnLoadSceneFailure);
         events.Subscribe(LoadSceneUpdateEventArgs.EventId, m_OnLoadSceneUpdate);
         events.Subscribe(LoadSceneDependencyAssetEventArgs.EventId, m_OnLoadSceneDependencyAsset);
+        events.Subscribe(OpenUIFormFailureEventArgs.EventId, m_OnOpenUIFormFailure);
 
         GameEntry.UI.OpenUIForm(UIFormId.LoadingForm, this);
 
@@ -117,7 +123,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(elapseSeconds, realElapseSeconds);
-        if (!m_IsChangeSceneComplete) return;
+        if (!m_IsChangeSceneComplete || m_Stopped) return;
 
         if (!nextSceneInterstitialAd)
         {
@@ -145,6 +151,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
         events.Unsubscribe(LoadSceneFailureEventArgs.EventId, m_OnLoadSceneFailure);
         events.Unsubscribe(LoadSceneUpdateEventArgs.EventId, m_OnLoadSceneUpdate);
         events.Unsubscribe(LoadSceneDependencyAssetEventArgs.EventId, m_OnLoadSceneDependencyAsset);
+        events.Unsubscribe(OpenUIFormFailureEventArgs.EventId, m_OnOpenUIFormFailure);
         base.OnLeave(isShutdown);
     }
 
@@ -204,6 +211,15 @@ public sealed class ProcedureChangeScene : ProcedureBase
             ? ne.ErrorMessage
             : $"'{ne.SceneAssetName}': {ne.ErrorMessage}";
         SceneFlowFailure.Show(Owner.World, string.Format(CultureInfo.InvariantCulture, "scene {0} did not load: {1}", nextSceneId, reason));
+    }
+
+    private void OnOpenUIFormFailure(object sender, GameEventArgs e)
+    {
+        var ne = (OpenUIFormFailureEventArgs)e;
+        if (ne.UserData != this) return;
+        // A broken loading screen is a broken install: stay on the message instead of going on half drawn.
+        m_Stopped = true;
+        SceneFlowFailure.ShowScreen(Owner.World, ne.UIFormAssetName, ne.ErrorMessage);
     }
 
     private void OnLoadSceneUpdate(object sender, GameEventArgs e)

@@ -6,7 +6,8 @@ namespace Quillfen;
 
 /// <summary>
 /// The title: creates the SDK facade, shows the title screen, and once the facade has logged in and the
-/// player has pressed start, reports the game start and changes to the configuration's "Scene.Home".
+/// player has pressed start, reports the game start and changes to the configuration's "Scene.Home". A title
+/// screen that does not open is shown over the whole window.
 /// </summary>
 public sealed class ProcedureMenu : ProcedureBase
 {
@@ -15,6 +16,7 @@ public sealed class ProcedureMenu : ProcedureBase
     private bool m_StartGame;
     private MenuForm? m_MenuForm;
     private GameEventHandler m_OnOpenUIFormSuccess = null!;
+    private GameEventHandler m_OnOpenUIFormFailure = null!;
     private bool m_Stopped;
 
     /// <summary>The player asks to start; a press before the facade has logged in is lost.</summary>
@@ -27,12 +29,14 @@ public sealed class ProcedureMenu : ProcedureBase
     {
         base.OnInit();
         m_OnOpenUIFormSuccess = OnOpenUIFormSuccess;
+        m_OnOpenUIFormFailure = OnOpenUIFormFailure;
     }
 
     protected override void OnEnter()
     {
         base.OnEnter();
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess);
+        GameEntry.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, m_OnOpenUIFormFailure);
         SdkInterface.Create();
         m_StartGame = false;
         m_Stopped = false;
@@ -67,6 +71,7 @@ public sealed class ProcedureMenu : ProcedureBase
     protected override void OnLeave(bool isShutdown)
     {
         GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, m_OnOpenUIFormSuccess);
+        GameEntry.Event.Unsubscribe(OpenUIFormFailureEventArgs.EventId, m_OnOpenUIFormFailure);
         if (m_MenuForm != null)
         {
             // On shutdown the UI form manager may have closed every screen already.
@@ -81,5 +86,13 @@ public sealed class ProcedureMenu : ProcedureBase
         var ne = (OpenUIFormSuccessEventArgs)e;
         if (ne.UserData != this) return;
         m_MenuForm = (ne.UIForm as UIForm)?.Logic as MenuForm;
+    }
+
+    private void OnOpenUIFormFailure(object sender, GameEventArgs e)
+    {
+        var ne = (OpenUIFormFailureEventArgs)e;
+        if (ne.UserData != this) return;
+        // Without the title there is no start to press: the player would look at the room for ever.
+        SceneFlowFailure.ShowScreen(Owner.World, ne.UIFormAssetName, ne.ErrorMessage);
     }
 }

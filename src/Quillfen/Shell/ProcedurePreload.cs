@@ -244,7 +244,8 @@ public sealed class ProcedurePreload : ProcedureBase
     {
         var ne = (LoadDictionaryFailureEventArgs)e;
         if (ne.UserData != this) return;
-        ReportFailure(ne.DictionaryAssetName, ne.ErrorMessage, alreadyLogged: false);
+        // The localization component logs every failed read as an error itself.
+        ReportFailure(ne.DictionaryAssetName, ne.ErrorMessage, alreadyLogged: true);
     }
 
     private void ReportFailure(string assetName, string reason, bool alreadyLogged)

@@ -177,7 +177,7 @@ public abstract class BaseForm : UIFormLogic
     }
 
     /// <summary>The engine face of the main font, read once per main font; null (the default face) when it cannot be read.</summary>
-    private static Font? MainTextFont()
+    internal static Font? MainTextFont()
     {
         var asset = s_MainFont;
         if (asset == null || ReferenceEquals(asset, s_MainTextFontSource)) return s_MainTextFont;

@@ -7,8 +7,8 @@ namespace Quillfen;
 /// <summary>
 /// The two-button prompt. Its user data is an object array of six: title, body, right and left button
 /// captions (already localized strings or null), then the right and left buttons' actions (or null). A
-/// button plays the click, runs its action while the prompt is still open, then fades the prompt out;
-/// each opening takes one press, so a second press during the fade-out does nothing.
+/// button plays the click, runs its action while the prompt is still open, then fades the prompt out, also
+/// when the action throws; each opening takes one press, so a second press during the fade-out does nothing.
 /// </summary>
 public sealed class TipsNormalForm : BaseForm
 {
@@ -30,7 +30,7 @@ public sealed class TipsNormalForm : BaseForm
         base.OnOpen(userData);
         PlayUISound(Constant.UISoundID.FlippingPages_1);
         var args = userData as object?[];
-        if (args is not { Length: 6 }) Log.Warning($"TipsNormalForm expects six arguments (title, content, right and left captions, right and left actions), got {Describe(userData)}");
+        if (!IsWellFormed(args)) Log.Warning($"TipsNormalForm expects six arguments (title, content, right and left captions as strings, right and left actions as Action), got {Describe(userData)}");
         title = Arg<string>(args, 0);
         content = Arg<string>(args, 1);
         rightBtnStr = Arg<string>(args, 2);
@@ -65,8 +65,26 @@ public sealed class TipsNormalForm : BaseForm
         if (btnPressed) return;
         btnPressed = true;
         PlayUISound(Constant.UISoundID.ClickBtn_1);
-        action?.Invoke();
+        try
+        {
+            action?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The press is taken already: a prompt that stayed open now could never be left.
+            Log.Error($"TipsNormalForm: the button's action failed: {e}");
+        }
         Close();
+    }
+
+    private static bool IsWellFormed(object?[]? args)
+    {
+        if (args is not { Length: 6 }) return false;
+        for (var i = 0; i < 4; i++)
+        {
+            if (args[i] is not (null or string)) return false;
+        }
+        return (args[4] is null or Action) && (args[5] is null or Action);
     }
 
     private static T? Arg<T>(object?[]? args, int index) where T : class =>
@@ -75,6 +93,7 @@ public sealed class TipsNormalForm : BaseForm
     private static string Describe(object? userData) => userData switch
     {
         null => "none",
+        object?[] { Length: 6 } array => $"[{string.Join(", ", Array.ConvertAll(array, a => a?.GetType().Name ?? "null"))}]",
         object?[] array => $"an array of {array.Length}",
         _ => $"a {userData.GetType().Name}",
     };

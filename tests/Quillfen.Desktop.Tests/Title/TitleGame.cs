@@ -26,7 +26,7 @@ internal sealed class TitleGame : IDisposable
     private readonly World _windowWorld;
     private readonly DirectoryInfo _data;
 
-    public TitleGame(DesktopHost window, string folder)
+    public TitleGame(DesktopHost window, string folder, string deviceLanguage = "en-US")
     {
         _windowWorld = window.World;
         _data = Directory.CreateDirectory(Path.Combine(folder, "title-data-" + Guid.NewGuid().ToString("N")));
@@ -34,6 +34,7 @@ internal sealed class TitleGame : IDisposable
         {
             DataFolder = _data.FullName,
             ScreenSize = window.Platform.ScreenSize,
+            DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc)),
         }, SqliteSaveStore.Open);
         Bootstrap = new FrameworkBootstrap();

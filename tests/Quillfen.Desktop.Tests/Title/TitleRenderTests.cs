@@ -9,9 +9,9 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
     private const string Bottom = TitleGame.MenuFormPath + "/Bottom";
     private const string Ribbon = TitleGame.MenuFormPath + "/Logo/Ribbon";
     private static readonly Color32 Pink = new(255, 143, 177, 255);
-    private static readonly Color32 DeepPink = new(232, 90, 138, 255);
     private static readonly Color32 Cream = new(255, 246, 238, 255);
     private static readonly Color32 White = new(255, 255, 255, 255);
+    private static readonly Color32 Plum = new(74, 53, 80, 255);
 
     [DisplayFact]
     public void The_title_after_the_login_shows_its_logo_and_start_button_over_the_room()
@@ -38,6 +38,33 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         Assert.True(Share(frame, floor, Cream, 4) < 0.9f, "only the screen's cream shows where the room should be");
     }
 
+    [DisplayTheory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("ja-JP")]
+    [InlineData("hi-IN")]
+    public void The_start_label_stays_inside_its_button_in_every_language(string deviceLanguage)
+    {
+        var path = Path.Combine(window.Folder, $"title-{deviceLanguage}.png");
+        var (frame, button, icon, label) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host, window.Folder, deviceLanguage);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            game.Step(30);
+            return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(TitleGame.PlayButtonPath + "/Icon"), game.ScreenRect(TitleGame.PlayButtonPath + "/Text"));
+        });
+
+        // The label's white ink: inside the button, clear of the play icon, and nowhere beside the button.
+        var (_, ink) = Count(frame, Rect.MinMax(icon.XMax + 2f, label.YMin, button.XMax, label.YMax), White, 24);
+        Assert.True(ink >= 300, $"only {ink} white pixels of the start label in {deviceLanguage}");
+        var (_, left) = Count(frame, Rect.MinMax(0f, button.YMin, button.XMin - 2f, button.YMax), White, 24);
+        var (_, right) = Count(frame, Rect.MinMax(button.XMax + 2f, button.YMin, frame.Width, button.YMax), White, 24);
+        Assert.True(left + right == 0, $"{left + right} white pixels of the start label beside the button in {deviceLanguage}");
+        var (_, onIcon) = Count(frame, Rect.MinMax(icon.XMax - 4f, label.YMin, icon.XMax + 2f, label.YMax), White, 24);
+        Assert.True(onIcon < 12, $"the start label runs over the play icon in {deviceLanguage} ({onIcon} white pixels at its edge)");
+    }
+
     [DisplayFact]
     public void The_loading_screen_mid_change_covers_the_scenes_and_fills_its_bar_to_the_progress()
     {
@@ -59,8 +86,9 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         Assert.InRange(progress, 0.2f, 0.9f);
         AssertClose(Cream, frame.GetPixel(4, 4), 4, "the bottom-left corner");
         AssertClose(Cream, frame.GetPixel(frame.Width - 5, frame.Height - 5), 4, "the top-right corner");
-        var (_, labelInk) = Count(frame, label, DeepPink, 40);
-        Assert.True(labelInk >= 300, $"only {labelInk} deep-pink pixels of the loading label");
+        // Plum text on the pink glow: the label must read, not blend into the glow behind it.
+        var (_, labelInk) = Count(frame, label, Plum, 40);
+        Assert.True(labelInk >= 300, $"only {labelInk} plum pixels of the loading label");
 
         var row = (int)fill.Center.Y;
         var pinkEnd = (int)fill.XMin;

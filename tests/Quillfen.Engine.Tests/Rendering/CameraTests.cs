@@ -48,6 +48,21 @@ public sealed class CameraTests
         Assert.Equal(new Vector3(pixelX, pixelY, distance), screen, new Vector3Comparer(1e-2f));
     }
 
+    [Theory]
+    [InlineData(false, 270f, 480f)]
+    [InlineData(false, 40f, 900f)]
+    [InlineData(true, 500f, 12f)]
+    public void TheWorldPointOfAScreenPointLiesOnItsRayAtTheGivenDepthAlongForward(bool orthographic, float x, float y)
+    {
+        var camera = MakeCamera(TestWorlds.Create(), orthographic, new Vector3(1f, 7.6f, -8.2f), new Vector3(42f, 15f, 0f));
+
+        var point = camera.ScreenPointToWorld(new Vector3(x, y, 12f));
+
+        Assert.Equal(12f, Vector3.Dot(point - camera.Transform.Position, camera.Transform.Forward), 3);
+        Assert.True(DistanceToRay(camera.ScreenPointToRay(new Vector2(x, y)), point) < 1e-3f);
+        Assert.Equal(new Vector3(x, y, 12f), camera.WorldToScreenPoint(point), new Vector3Comparer(1e-2f));
+    }
+
     [Fact]
     public void MainIsTheEnabledTaggedCameraAndIsFoundAgainAfterASceneLoad()
     {

@@ -64,6 +64,23 @@ public sealed class DataTableComponentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    public void A_table_saved_with_a_byte_order_mark_is_read_in_its_encoding(string encodingName)
+    {
+        var encoding = System.Text.Encoding.GetEncoding(encodingName);
+        _game.Folder.WriteAsset(AssetName, [.. encoding.GetPreamble(), .. encoding.GetBytes("# free;id;text;count\r\n;1;Crème;10\r\n;2;二号;20\r\n")]);
+        var table = DataTables.CreateDataTable<NoteRow>();
+
+        DataTables.ReadData((DataTableBase)table, AssetName, 0, "preload");
+        _game.Step();
+
+        Assert.Equal([$"success {AssetName} preload @2"], _events);
+        Assert.Equal(["Crème", "二号"], table.GetAllDataRows().Select(r => r.Text));
+    }
+
+    [Theory]
     [InlineData(";1;one;10\n;2;two;many\n", "Assets/GameMain/DataTables/Note.txt line 2: cell 3 'many' is not an int32")]
     [InlineData(";1;one;10\n\n;1;again;11\n", "Assets/GameMain/DataTables/Note.txt line 3: duplicate id 1 (first on line 1)")]
     [InlineData(null, "'Assets/GameMain/DataTables/Note.txt' does not exist")]

@@ -1,5 +1,8 @@
 using Quillfen.Engine.Core;
+using System.Numerics;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Navigation;
+using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.Templates;
@@ -51,6 +54,42 @@ public sealed class SceneAssetTests
         Parse(name).Instantiate(world);
 
         Assert.Empty(world.AllObjects().Where(o => o.Layer is 6 or 12).Select(o => o.Name));
+    }
+
+    public static TheoryData<string> MapScenes => new(TableScenes.Where(n => n.StartsWith("Main", StringComparison.Ordinal)));
+
+    [Theory]
+    [MemberData(nameof(MapScenes))]
+    public void A_map_is_walkable_on_its_floor_and_a_ray_from_above_meets_each_piece_of_furniture(string name)
+    {
+        var world = new World(new EnginePlatform { ContentRoot = RepositoryFiles.Root, DataFolder = Path.GetTempPath() });
+        world.MakeCurrent();
+        try
+        {
+            Parse(name).Instantiate(world);
+            var tile = world.Find("Tile")!;
+            var floor = world.Find("Tile/Top")!.GetComponent<BoxCollider>();
+            var furniture = world.Find("Furniture")!.Transform;
+
+            Assert.Equal(4.6f * 4.6f, tile.GetComponent<NavigationSurface>()!.Areas.Sum(a => a.Width * a.Height), 3);
+            Assert.NotNull(floor);
+            for (var i = 0; i < furniture.ChildCount; i++)
+            {
+                var piece = furniture.GetChild(i);
+                var collider = piece.GetComponent<BoxCollider>();
+                Assert.NotNull(collider);
+                var top = piece.TransformPoint(collider.Center);
+                Assert.True(Physics.Raycast(new Ray(top + Vector3.UnitY * 20f, -Vector3.UnitY), out var hit), piece.Name);
+                Assert.Same(collider, hit.Collider);
+            }
+            Assert.True(Physics.Raycast(new Ray(new Vector3(2.2f, 20f, -2.2f), -Vector3.UnitY), out var ground));
+            Assert.Same(floor, ground.Collider);
+            Assert.Equal(20f, ground.Distance, 3);
+        }
+        finally
+        {
+            World.ClearCurrent();
+        }
     }
 
     private static SceneAsset Parse(string name)

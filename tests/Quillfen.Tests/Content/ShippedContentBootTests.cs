@@ -4,6 +4,7 @@ using Quillfen.Engine.Platform;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Localization;
+using Quillfen.Tests.Support;
 
 namespace Quillfen.Tests.Content;
 
@@ -43,43 +44,50 @@ public sealed class ShippedContentBootTests
     [Fact]
     public void A_broken_shipped_table_stops_the_preload_with_the_file_line_and_reason_on_screen()
     {
-        var copy = Directory.CreateTempSubdirectory("quillfen-content-");
-        try
-        {
-            CopyTree(Path.Combine(ContentRoot.Locate(), ContentRoot.AssetsFolderName), Path.Combine(copy.FullName, ContentRoot.AssetsFolderName));
-            var scene = Path.Combine(copy.FullName, "Assets", "GameMain", "DataTables", "Scene.txt");
-            var lines = File.ReadAllLines(scene);
-            var row = Array.FindIndex(lines, l => l.Length > 0 && l[0] != '#');
-            var cells = lines[row].Split(';');
-            cells[1] = "abc";
-            lines[row] = string.Join(';', cells);
-            File.WriteAllLines(scene, lines);
-            using var run = new Run(copy.FullName, "en-US");
+        using var copy = new ShippedContentCopy();
+        var scene = copy.PathOf("Assets/GameMain/DataTables/Scene.txt");
+        var lines = File.ReadAllLines(scene);
+        var row = Array.FindIndex(lines, l => l.Length > 0 && l[0] != '#');
+        var cells = lines[row].Split(';');
+        cells[1] = "abc";
+        lines[row] = string.Join(';', cells);
+        File.WriteAllLines(scene, lines);
+        using var run = new Run(copy.Root, "en-US");
 
-            run.Host.Step(30);
+        run.Host.Step(30);
 
-            Assert.IsType<ProcedurePreload>(run.Procedures.CurrentProcedure);
-            var expected = $"Assets/GameMain/DataTables/Scene.txt line {row + 1}: cell 1 'abc' is not an int32";
-            Assert.Contains(expected, run.Status.Text);
-            Assert.Single(run.Log.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));
-        }
-        finally
-        {
-            copy.Delete(recursive: true);
-        }
+        Assert.IsType<ProcedurePreload>(run.Procedures.CurrentProcedure);
+        var expected = $"Assets/GameMain/DataTables/Scene.txt line {row + 1}: cell 1 'abc' is not an int32";
+        Assert.Contains(expected, run.Status.Text);
+        Assert.Single(run.Log.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));
     }
 
-    private static void CopyTree(string from, string to)
+    [Theory]
+    [InlineData("doctype", "it declares a document type (line 2)")]
+    [InlineData("repeated key", "its key 'MenuForm.Play' of English is there already")]
+    public void A_broken_shipped_dictionary_stops_the_preload_with_its_file_and_reason_on_screen(string breakage, string reason)
     {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        const string asset = "Assets/GameMain/Localization/English/Dictionaries/Default.xml";
+        using var copy = new ShippedContentCopy();
+        var file = copy.PathOf(asset);
+        var lines = File.ReadAllLines(file).ToList();
+        if (breakage == "doctype")
         {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+            lines.Insert(1, "<!DOCTYPE Dictionaries>");
         }
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        else
         {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+            var start = lines.FindIndex(l => l.Contains("Key=\"MenuForm.Play\"", StringComparison.Ordinal));
+            lines.Insert(start + 1, lines[start]);
         }
+        File.WriteAllLines(file, lines);
+        using var run = new Run(copy.Root, "en-US");
+
+        run.Host.Step(30);
+
+        Assert.IsType<ProcedurePreload>(run.Procedures.CurrentProcedure);
+        Assert.Contains($"{asset}': {reason}", run.Status.Text);
+        Assert.Single(run.Log.Errors, e => e.Message.Contains(reason, StringComparison.Ordinal));
     }
 
     /// <summary>The real launcher on a headless host over a content root, with a fresh data folder.</summary>

@@ -6,16 +6,13 @@ namespace Quillfen.Tests.Content;
 /// <summary>Every shipped screen, entity and effect template parses against the game's component types.</summary>
 public sealed class TemplateContentTests
 {
-    public static TheoryData<string> Templates()
-    {
-        var data = new TheoryData<string>();
-        var assets = ContentFiles.AssetPath("Assets");
-        foreach (var file in Directory.GetFiles(assets, "*.qtempl", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetRelativePath(ContentFiles.RepositoryRoot, file).Replace(Path.DirectorySeparatorChar, '/'));
-        }
-        return data;
-    }
+    public static TheoryData<string> Templates() => new(ShippedTemplates());
+
+    /// <summary>The asset names of every template under Assets/, in order.</summary>
+    public static IEnumerable<string> ShippedTemplates() =>
+        Directory.GetFiles(ContentFiles.AssetPath("Assets"), "*.qtempl", SearchOption.AllDirectories)
+            .Select(file => Path.GetRelativePath(ContentFiles.RepositoryRoot, file).Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal);
 
     [Theory]
     [MemberData(nameof(Templates))]

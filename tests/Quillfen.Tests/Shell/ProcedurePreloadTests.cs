@@ -113,6 +113,7 @@ public sealed class ProcedurePreloadTests
         { StartupContent.ConfigAsset, "Scene.Home = 2\n", "Scene.Menu" },
         { StartupContent.TableAsset("GirlConfig"), null, StartupContent.TableAsset("GirlConfig") },
         { StartupContent.DictionaryAsset("English"), null, StartupContent.DictionaryAsset("English") },
+        { StartupContent.DictionaryAsset("English"), "<Dictionaries>\n<Dictionary Language=\"English\">\n", "is not well-formed XML" },
         { StartupContent.MainFontAsset, null, StartupContent.MainFontAsset },
         { StartupContent.AtlasAsset, null, StartupContent.AtlasAsset },
         { StartupContent.AtlasAsset, """{ "format": "spriteatlas", "version": 1, "name": "Other" }""", "$.name" },

@@ -93,6 +93,16 @@ internal sealed class SceneChangeGame : IDisposable
 
     public void StepUntil(Func<bool> condition, string description, int maxFrames = 300) => Host.StepUntil(condition, description, maxFrames);
 
+    /// <summary>From the launch through the title's start button until the home scene has settled for a second.</summary>
+    public void PlayToHome()
+    {
+        StepUntil<ProcedureMenu>();
+        StepUntil(() => IsShown(PlayButtonPath), "the title offers its start");
+        Tap(PlayButtonPath);
+        StepUntil<ProcedureHome>();
+        StepSeconds(1f);
+    }
+
     public SceneObject? Find(string path) => Host.FindByPath(path);
 
     public bool IsShown(string path) => Find(path) is { ActiveInHierarchy: true };

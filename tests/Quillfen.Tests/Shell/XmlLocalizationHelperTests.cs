@@ -86,6 +86,34 @@ public sealed class XmlLocalizationHelperTests : IDisposable
         Assert.Contains("document type", warning.Message);
     }
 
+    public static TheoryData<string, string[]> Refusals() => new()
+    {
+        { "<?xml version=\"1.0\"?>\n<!-- not <!DOCTYPE x> -->\n\n<!DOCTYPE Dictionaries>\n<Dictionaries />", ["it declares a document type (line 4)"] },
+        { "<Dictionaries>\n  <Dictionary Language=\"Korean\">\n</Dictionaries>", ["it is not well-formed XML", "Line 3"] },
+        { """<Texts><Strings /></Texts>""", ["its root element is 'Texts', not 'Dictionaries'"] },
+        {
+            """<Dictionaries><Dictionary Language="Korean"><String Key="A" Value="1" /></Dictionary><Dictionary Language="Korean"><String Key="A" Value="2" /></Dictionary></Dictionaries>""",
+            ["its key 'A' of Korean is there already"]
+        },
+        { """<Dictionaries><Dictionary Language="Korean"><String Key="" Value="1" /></Dictionary></Dictionaries>""", ["its dictionary of Korean has a string with an empty key"] },
+        { """<Dictionaries><Dictionary Language="Korean"><String Key="A" /></Dictionary></Dictionaries>""", ["its dictionary of Korean has a 'String' element without a 'Value' attribute"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refused_text_tells_why_and_a_document_type_names_its_own_line(string xml, string[] reason)
+    {
+        using var game = _content.Boot();
+        var localization = game.Bootstrap.GetComponent<LocalizationComponent>();
+        localization.Language = Language.Korean;
+        var helper = new XmlLocalizationHelper();
+
+        Assert.False(helper.ParseData(localization, xml, null));
+        Assert.All(reason, part => Assert.Contains(part, helper.LastFailure));
+        Assert.True(helper.ParseData(localization, "<Dictionaries />", null));
+        Assert.Null(helper.LastFailure);
+    }
+
     [Fact]
     public void A_dictionary_asset_read_through_the_framework_uses_the_helper_of_the_launcher_description()
     {

@@ -71,6 +71,49 @@ public sealed class TipsNormalFormTests : IDisposable
         Assert.False(form.Available);
     }
 
+    [Theory]
+    [InlineData("Window/RightBtn")]
+    [InlineData("Window/LeftBtn")]
+    public void An_action_that_throws_is_logged_and_the_prompt_still_closes(string button)
+    {
+        using var log = Log.Capture();
+        var form = Open("t", "c", "Yes", "No", (Action)(() => throw new InvalidOperationException("right broke")), (Action)(() => throw new InvalidOperationException("left broke")));
+        _game.Step(3);
+
+        _game.Click(ScreensTestGame.Child(form, button));
+        _game.Step(4);
+
+        Assert.False(form.Available, "the prompt stayed open after its action threw");
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(button.EndsWith("RightBtn", StringComparison.Ordinal) ? "right broke" : "left broke", error.Message);
+        Assert.Equal(1, _game.Played(Click));
+    }
+
+    public static TheoryData<object?, bool> ArgumentArrays() => new()
+    {
+        { new object?[] { "t", "c", "Yes", "No", (Action)(() => { }), null }, false },
+        { new object?[] { 7, "c", "Yes", "No", null, null }, true },
+        { new object?[] { "t", "c", "Yes", "No", (Func<bool>)(() => true), null }, true },
+        { new object?[] { "t", "c", "Yes", "No", null, "not an action" }, true },
+        { new object?[] { "t", "c", "Yes", "No", null }, true },
+        { "just a string", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArgumentArrays))]
+    public void An_argument_array_of_the_wrong_length_or_types_warns_once_and_is_read_as_far_as_it_fits(object? userData, bool warns)
+    {
+        using var log = Log.Capture();
+
+        var serial = _game.Open(ScreensTestGame.TipsNormal, userData) ?? throw new InvalidOperationException("the prompt was refused");
+        _game.Step();
+
+        Assert.Equal(warns ? 1 : 0, log.Warnings.Count(w => w.Message.Contains("TipsNormalForm expects six arguments", StringComparison.Ordinal)));
+        Assert.Equal(warns ? 1 : 0, log.Warnings.Count());
+        var form = _game.Form<TipsNormalForm>(serial);
+        Assert.Equal(userData is object?[] { Length: > 2 } args && args[2] is string right ? right : "", TextOf(form, "Window/RightBtn/Label"));
+    }
+
     [Fact]
     public void A_second_press_during_the_fade_out_does_nothing_and_the_next_opening_takes_a_press_again()
     {

@@ -24,13 +24,13 @@ public static class HomeScene
         Rig.Sun(V(40, -25, 0), 0.6),
         Rig.Ambient(Dim(Mix(Pink, Cream, 65), 36)),
         new SceneNode("Room").Add(
-            Box("Floor", V(0, -0.1, -1), V(10, 0.2, 8), Tint(Butter, 58)),
+            Box("Floor", V(0, -0.1, -1), V(10, 0.2, 8), Tint(Butter, 58)).Solid(),
             Box("Wall", V(0, 2.8, 1.1), V(10, 6, 0.2), Tint(Pink, 68)),
             Box("Skirting", V(0, 0.08, 0.97), V(10, 0.16, 0.06), White),
             Cylinder("Rug", V(0, 0, -1.1), 2.6, 0.02, Tint(Lilac, 40)),
             Cylinder("Rug Inner", V(0, 0, -1.1), 1.9, 0.03, Tint(Lilac, 72)),
             Bunting()),
-        Shelf(),
+        Shelf().Solid(),
     ]);
 
     private static SceneNode Shelf()

@@ -28,7 +28,8 @@ public static class MapScenes
     {
         var tile = new SceneNode("Tile").Add(
             Box("Ground", V(0, -0.42, 0), V(2 * Half - 0.2, 0.6, 2 * Half - 0.2), Deepen(Warning, 30)),
-            Box("Top", V(0, -0.06, 0), V(2 * Half, 0.12, 2 * Half), floor));
+            Box("Top", V(0, -0.06, 0), V(2 * Half, 0.12, 2 * Half), floor).Solid())
+            .Walkable((-Half, -Half, 2 * Half, 2 * Half));
         if (walls != null)
         {
             tile.Add(
@@ -41,7 +42,7 @@ public static class MapScenes
             Rig.Sun(V(48, -35, 0), 0.62),
             Rig.Ambient(Dim(Mix(floor, Cream, 55), 36)),
             tile,
-            new SceneNode("Furniture").Add(furniture),
+            new SceneNode("Furniture").Add(furniture.Select(piece => piece.Solid())),
         ]);
     }
 

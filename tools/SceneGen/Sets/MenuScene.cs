@@ -23,25 +23,25 @@ public static class MenuScene
 
     private static IEnumerable<SceneNode> Room()
     {
-        yield return Box("Floor", V(2.5, -0.1, -2.5), V(5, 0.2, 5), Tint(Warning, 70));
+        yield return Box("Floor", V(2.5, -0.1, -2.5), V(5, 0.2, 5), Tint(Warning, 70)).Solid();
         yield return Box("Wall Right", V(2.5, 1.6, 0.1), V(5, 3.2, 0.2), Tint(Pink, 62));
         yield return Box("Wall Left", V(-0.1, 1.6, -2.5), V(0.2, 3.2, 5), Tint(Lilac, 58));
         yield return Box("Skirting Right", V(2.5, 0.08, -0.03), V(5, 0.16, 0.06), White);
         yield return Box("Skirting Left", V(0.03, 0.08, -2.5), V(0.06, 0.16, 5), White);
-        yield return Shelf();
+        yield return Shelf().Solid();
         yield return Cylinder("Rug", V(1.8, 0, -1.8), 2.1, 0.02, Tint(Pink, 30));
         yield return Cylinder("Rug Inner", V(1.8, 0, -1.8), 1.45, 0.03, Tint(Pink, 70));
         yield return Group("Round Plant", V(0.5, 0, -0.5),
             Cylinder("Pot", V(0, 0, 0), 0.5, 0.42, Tint(DeepPink, 20)),
             Sphere("Leaves", V(0, 0.72, 0), 0.56, Mint),
             Sphere("Leaves Small", V(-0.12, 0.98, 0.08), 0.36, Tint(Mint, 25)),
-            Sphere("Leaves Side", V(0.16, 0.9, -0.14), 0.4, Deepen(Mint, 12)));
+            Sphere("Leaves Side", V(0.16, 0.9, -0.14), 0.4, Deepen(Mint, 12))).Solid();
         yield return Group("Cone Plant", V(2.45, 0, -0.42),
             Cylinder("Pot", V(0, 0, 0), 0.4, 0.38, Butter),
             Cone("Leaves Low", V(0, 0.36, 0), 0.56, 0.55, Deepen(Mint, 10)),
             Cone("Leaves Mid", V(0, 0.66, 0), 0.44, 0.45, Mint),
-            Cone("Leaves Top", V(0, 0.92, 0), 0.3, 0.36, Tint(Mint, 20)));
-        yield return Cylinder("Pouf", V(3.3, 0, -2.5), 0.6, 0.34, Tint(Sky, 20));
+            Cone("Leaves Top", V(0, 0.92, 0), 0.3, 0.36, Tint(Mint, 20))).Solid();
+        yield return Cylinder("Pouf", V(3.3, 0, -2.5), 0.6, 0.34, Tint(Sky, 20)).Solid();
         yield return Group("Picture", V(1.45, 1.95, -0.02),
             Box("Frame", V(0, 0, 0), V(1.0, 0.76, 0.04), White),
             Box("Canvas", V(0, 0, -0.01), V(0.84, 0.6, 0.04), Tint(Sky, 25)),

@@ -27,25 +27,25 @@ public static class ParkourScenes
         Group("Podium", V(0, 0, 0),
             Cylinder("Base", V(0, 0, 0), 1.5, 0.3, Butter),
             Cylinder("Top", V(0, 0.3, 0), 1.3, 0.05, White),
-            new SceneNode("Doll Point").At(0, 0.35, 0)),
+            new SceneNode("Doll Point").At(0, 0.35, 0)).Solid(),
     ]);
 
     private static IEnumerable<SceneNode> Track()
     {
-        yield return Box("Ground", V(0, -0.1, 6), V(30, 0.2, 30), Mint);
+        yield return Box("Ground", V(0, -0.1, 6), V(30, 0.2, 30), Mint).Solid();
         yield return Box("Road", V(0, 0.005, 8), V(3.3, 0.02, 24), Tint(Lilac, 55));
         for (var i = 0; i < 2; i++)
         {
             var x = (i - 0.5) * 1.1;
             for (var d = 0; d < 8; d++) yield return Box($"Lane Mark {i + 1}.{d + 1}", V(x, 0.02, 1.5 + d * 2.5), V(0.08, 0.02, 1.2), White);
         }
-        yield return Box("Barrier", V(-1.1, 0.3, 7), V(1.0, 0.6, 0.3), Tint(DeepPink, 10));
-        yield return Box("Crate", V(1.1, 0.35, 10), V(0.7, 0.7, 0.7), Butter);
-        yield return Box("Ramp", V(0, 0.25, 13), V(1.0, 0.08, 1.6), Mint).Turned(-18, 0, 0);
+        yield return Box("Barrier", V(-1.1, 0.3, 7), V(1.0, 0.6, 0.3), Tint(DeepPink, 10)).Solid();
+        yield return Box("Crate", V(1.1, 0.35, 10), V(0.7, 0.7, 0.7), Butter).Solid();
+        yield return Box("Ramp", V(0, 0.25, 13), V(1.0, 0.08, 1.6), Mint).Turned(-18, 0, 0).Solid();
         yield return Group("Arch", V(0, 0, 3.2),
             Cylinder("Post Left", V(-1.9, 0, 0), 0.2, 2.4, Pink),
             Cylinder("Post Right", V(1.9, 0, 0), 0.2, 2.4, Pink),
             Box("Banner", V(0, 2.35, 0), V(4.0, 0.4, 0.1), White),
-            Box("Stripe", V(0, 2.35, -0.06), V(3.6, 0.16, 0.02), Pink));
+            Box("Stripe", V(0, 2.35, -0.06), V(3.6, 0.16, 0.02), Pink)).Solid();
     }
 }

@@ -16,7 +16,7 @@ public static class RoomScenes
         Rig.Sun(V(38, -28, 0), 0.58),
         Rig.Ambient(Dim(Mix(Lilac, Cream, 60), 34)),
         new SceneNode("Room").Add(
-            Box("Floor", V(0, -0.1, -1), V(8, 0.2, 8), Tint(Pink, 70)),
+            Box("Floor", V(0, -0.1, -1), V(8, 0.2, 8), Tint(Pink, 70)).Solid(),
             Box("Wall", V(0, 2.8, 1.8), V(8, 6, 0.2), Tint(Lilac, 62)),
             Box("Skirting", V(0, 0.08, 1.67), V(8, 0.16, 0.06), White),
             Group("Wardrobe", V(-1.15, 0, 1.35),
@@ -24,18 +24,18 @@ public static class RoomScenes
                 Box("Door Left", V(-0.22, 1.1, -0.31), V(0.4, 2.0, 0.02), Tint(Pink, 40)),
                 Box("Door Right", V(0.22, 1.1, -0.31), V(0.4, 2.0, 0.02), Tint(Pink, 40)),
                 Sphere("Knob Left", V(-0.06, 1.1, -0.33), 0.06, Butter),
-                Sphere("Knob Right", V(0.06, 1.1, -0.33), 0.06, Butter)),
+                Sphere("Knob Right", V(0.06, 1.1, -0.33), 0.06, Butter)).Solid(),
             Group("Mirror", V(1.15, 0, 1.55),
                 Ellipsoid("Frame", V(0, 1.4, 0), V(0.8, 1.3, 0.06), White),
                 Ellipsoid("Glass", V(0, 1.4, -0.03), V(0.66, 1.14, 0.04), Tint(Sky, 25)),
-                Box("Stand", V(0, 0.38, 0.02), V(0.08, 0.76, 0.06), White)),
+                Box("Stand", V(0, 0.38, 0.02), V(0.08, 0.76, 0.06), White)).Solid(),
             Group("Plant", V(1.2, 0, 0.5),
                 Cylinder("Pot", V(0, 0, 0), 0.36, 0.34, Butter),
-                Sphere("Leaves", V(0, 0.58, 0), 0.46, Mint))),
+                Sphere("Leaves", V(0, 0.58, 0), 0.46, Mint)).Solid()),
         Group("Stage", V(0, 0, 0),
             Cylinder("Base", V(0, 0, 0), 1.7, 0.14, White),
             Cylinder("Top", V(0, 0.14, 0), 1.5, 0.04, Tint(Pink, 20)),
-            new SceneNode("Doll Point").At(0, 0.18, 0)),
+            new SceneNode("Doll Point").At(0, 0.18, 0)).Solid(),
     ]);
 
     public static SceneSpec BlindBox() => new("BlindBox",
@@ -44,7 +44,7 @@ public static class RoomScenes
         Rig.Sun(V(42, -30, 0), 0.6),
         Rig.Ambient(Dim(Mix(Sky, Cream, 60), 34)),
         new SceneNode("Room").Add(
-            Box("Floor", V(0, -0.1, -1), V(8, 0.2, 8), Tint(Butter, 55)),
+            Box("Floor", V(0, -0.1, -1), V(8, 0.2, 8), Tint(Butter, 55)).Solid(),
             Box("Wall", V(0, 2.8, 1.8), V(8, 6, 0.2), Tint(Sky, 55)),
             Balloons("Balloons Left", V(-1.1, 0, 1.2), Pink, Lilac),
             Balloons("Balloons Right", V(0.9, 0, 1.2), Mint, Butter),
@@ -53,7 +53,7 @@ public static class RoomScenes
             Cylinder("Base", V(0, 0, 0), 1.5, 0.7, White),
             Cylinder("Band", V(0, 0.5, 0), 1.52, 0.12, Pink),
             Cylinder("Top", V(0, 0.7, 0), 1.6, 0.06, Tint(Pink, 30)),
-            new SceneNode("Box Point").At(0, 0.76, 0)),
+            new SceneNode("Box Point").At(0, 0.76, 0)).Solid(),
     ]);
 
     private static SceneNode Balloons(string name, Vec3 position, string first, string second) => Group(name, position,

@@ -10,8 +10,8 @@ using Quillfen.Engine.Timing;
 namespace Quillfen.Engine.UI;
 
 /// <summary>
-/// The pointer event system of one world, an input-phase frame system. Each frame it lays out every
-/// canvas, raycasts the pointer over the canvases front to back and delivers, in this order: exit and
+/// The pointer event system of one world, an input-phase frame system. Each frame it fits the canvases
+/// and lays out what changed, raycasts the pointer over the canvases front to back and delivers, in this order: exit and
 /// enter as the object under the pointer changes; at a press, press (bubbling to the nearest handler) and
 /// the drag candidate; at a release, release, tap (when released over the pressed object and no drag
 /// started), drop and end of drag; while held, the start of a drag once the pointer moved
@@ -71,13 +71,13 @@ public sealed class UIEventSystem : IFrameSystem
         ProcessPointer(_pointer, time);
     }
 
-    /// <summary>Fits the root canvases to the screen and runs the layout pass; the renderer calls it before drawing too.</summary>
+    /// <summary>Fits the root canvases to the screen and lays out what changed since the last pass.</summary>
     public static void PrepareCanvases(World world)
     {
         var canvases = RenderRegistry.For(world).Canvases;
         var screen = world.Platform.ScreenSize;
         for (var i = 0; i < canvases.Count; i++) canvases[i].UpdateLayout(screen);
-        LayoutRebuilder.RebuildAll(world);
+        LayoutRebuilder.For(world).RebuildDirty();
     }
 
     /// <summary>Every raycast-target graphic under the screen point, front to back, into the list (cleared first).</summary>

@@ -6,23 +6,28 @@ namespace Quillfen.Engine.UI;
 public sealed class GridLayoutGroup : LayoutGroup
 {
     private int _constraintCount = 2;
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private GridCorner _startCorner;
+    private RectAxis _startAxis;
+    private GridConstraint _constraint;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize { get => _cellSize; set => SetProperty(ref _cellSize, value); }
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
 
-    public GridCorner StartCorner { get; set; }
+    public GridCorner StartCorner { get => _startCorner; set => SetProperty(ref _startCorner, value); }
 
     /// <summary>Horizontal fills a row before the next; vertical a column.</summary>
-    public RectAxis StartAxis { get; set; }
+    public RectAxis StartAxis { get => _startAxis; set => SetProperty(ref _startAxis, value); }
 
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint { get => _constraint; set => SetProperty(ref _constraint, value); }
 
     /// <summary>The columns or rows of a fixed constraint, at least 1.</summary>
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => SetProperty(ref _constraintCount, Math.Max(1, value));
     }
 
     protected override void CalculateInput(RectAxis axis)

@@ -3,17 +3,23 @@ namespace Quillfen.Engine.UI;
 /// <summary>Children in a row or a column with spacing; sizes controlled or kept, spare space shared by flexibility.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _childForceExpandWidth = true;
+    private bool _childForceExpandHeight = true;
+    private bool _childControlWidth;
+    private bool _childControlHeight;
+
+    public float Spacing { get => _spacing; set => SetProperty(ref _spacing, value); }
 
     /// <summary>Children get a share of spare space along the axis even without flexible sizes of their own.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => SetProperty(ref _childForceExpandWidth, value); }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => SetProperty(ref _childForceExpandHeight, value); }
 
     /// <summary>The group sets the children's widths from their layout sizes; otherwise their own widths are kept.</summary>
-    public bool ChildControlWidth { get; set; }
+    public bool ChildControlWidth { get => _childControlWidth; set => SetProperty(ref _childControlWidth, value); }
 
-    public bool ChildControlHeight { get; set; }
+    public bool ChildControlHeight { get => _childControlHeight; set => SetProperty(ref _childControlHeight, value); }
 
     protected abstract bool IsVertical { get; }
 

@@ -14,10 +14,30 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     private Vector2 _totalMin;
     private Vector2 _totalPreferred;
     private Vector2 _totalFlexible;
+    private Padding _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
-    public Padding Padding { get; set; } = new();
+    protected LayoutGroup() => _padding = new Padding { Owner = this };
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public Padding Padding
+    {
+        get => _padding;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(_padding, value)) return;
+            if (ReferenceEquals(_padding.Owner, this)) _padding.Owner = null;
+            _padding = value;
+            value.Owner = this;
+            MarkLayout();
+        }
+    }
+
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => SetProperty(ref _childAlignment, value);
+    }
 
     protected RectTransform? Rect => Transform as RectTransform;
 
@@ -41,6 +61,16 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     }
 
     public void SetLayout(RectAxis axis) => Arrange(axis);
+
+    /// <summary>Sets a setting and marks the group's layout when it changed.</summary>
+    protected void SetProperty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkLayout();
+    }
+
+    internal void MarkLayout() => LayoutRebuilder.MarkLayoutOf(this);
 
     protected abstract void CalculateInput(RectAxis axis);
 

@@ -15,10 +15,25 @@ public sealed class Padding
         Bottom = bottom;
     }
 
-    public int Left { get; set; }
-    public int Right { get; set; }
-    public int Top { get; set; }
-    public int Bottom { get; set; }
+    private int _left;
+    private int _right;
+    private int _top;
+    private int _bottom;
+
+    public int Left { get => _left; set => Change(ref _left, value); }
+    public int Right { get => _right; set => Change(ref _right, value); }
+    public int Top { get => _top; set => Change(ref _top, value); }
+    public int Bottom { get => _bottom; set => Change(ref _bottom, value); }
+
+    /// <summary>The group laying out with this padding, told when a side changes.</summary>
+    internal LayoutGroup? Owner { get; set; }
+
+    private void Change(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        Owner?.MarkLayout();
+    }
 
     public int Horizontal => Left + Right;
 
