@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
-using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Rendering;
 using Quillfen.Framework.Resource;
@@ -16,6 +15,7 @@ namespace Quillfen.Bench;
 public sealed class AnimationBenchmark : IBenchmark
 {
     private const int FigureCount = 30;
+    private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 1.5;
     private const string ControllerAsset = "Assets/GameMain/Animations/Figure/Figure.qctrl";
 
@@ -33,29 +33,16 @@ public sealed class AnimationBenchmark : IBenchmark
     public void Run(TextWriter output)
     {
         var contentRoot = Environment.GetEnvironmentVariable("QUILLFEN_CONTENT_ROOT") is { Length: > 0 } root ? root : ContentRoot.Locate();
-        var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        var bytes = File.ReadAllBytes(AssetPath.Source(contentRoot, ControllerAsset).FilePath);
+        var controller = AnimatorController.Parse(ControllerAsset, bytes, path => AnimationAssetLoader.LoadClip(contentRoot, path));
+        BareHeadlessHost.Run(host =>
         {
-            var options = new HostOptions
-            {
-                ContentRoot = contentRoot,
-                DataFolder = Path.Combine(folder, "data"),
-                Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-                Random = new DefaultRandomSource(1),
-            };
-            using var host = new HeadlessHost(options);
-            var bytes = File.ReadAllBytes(AssetPath.Source(contentRoot, ControllerAsset).FilePath);
-            var controller = AnimatorController.Parse(ControllerAsset, bytes, path => AnimationAssetLoader.LoadClip(contentRoot, path));
             for (var i = 0; i < FigureCount; i++) Figure(host.World, controller, i);
-
+            var warmupFrames = BareHeadlessHost.WarmUp(host);
             output.WriteLine($"figures            {FigureCount} ({Bones.Length} bones and pieces each)");
-            HeadlessFrameTimer.Run(host, TargetMilliseconds, output);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+            output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
+            BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
+        });
     }
 
     private static void Figure(World world, AnimatorController controller, int index)

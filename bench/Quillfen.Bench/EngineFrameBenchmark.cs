@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
-using Quillfen.Engine.Platform;
 
 namespace Quillfen.Bench;
 
@@ -12,40 +11,29 @@ namespace Quillfen.Bench;
 public sealed class EngineFrameBenchmark : IBenchmark
 {
     private const int ObjectCount = 1_000;
+    private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 0.2;
 
     public string Name => "engine-frame";
 
     public string Description => $"headless frame, {ObjectCount:N0} objects with one per-frame behaviour each";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => BareHeadlessHost.Run(host =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        for (var i = 0; i < ObjectCount; i++)
         {
-            var options = new HostOptions
-            {
-                ContentRoot = folder,
-                DataFolder = Path.Combine(folder, "data"),
-                Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-                Random = new DefaultRandomSource(1),
-            };
-            using var host = new HeadlessHost(options);
-            for (var i = 0; i < ObjectCount; i++)
-            {
-                var obj = new SceneObject(host.World, "Spinner" + i);
-                obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
-                obj.AddComponent<Spinner>();
-            }
+            var obj = new SceneObject(host.World, "Spinner" + i);
+            obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
+            obj.AddComponent<Spinner>();
+        }
+        Measure(host, BareHeadlessHost.WarmUp(host), output);
+    });
 
-            output.WriteLine($"objects            {ObjectCount}");
-            HeadlessFrameTimer.Run(host, TargetMilliseconds, output);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
+    {
+        output.WriteLine($"objects            {ObjectCount}");
+        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
+        BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
     }
 
     /// <summary>Moves up and turns about Y at its own speeds, scaled by the frame delta, as game code does.</summary>

@@ -15,17 +15,9 @@ public sealed class AnimationSystem : IEngineSystem
 
     public int Order => EngineSystemOrder.Animation;
 
-    /// <summary>The world's animation system, added on first use.</summary>
-    public static AnimationSystem For(World world)
-    {
-        var system = world.GetSystem<AnimationSystem>();
-        if (system == null)
-        {
-            system = new AnimationSystem();
-            world.AddSystem(system);
-        }
-        return system;
-    }
+    /// <summary>The world's animation system; every world is made with one.</summary>
+    public static AnimationSystem For(World world) =>
+        world.GetSystem<AnimationSystem>() ?? throw new InvalidOperationException("This world has no animation system");
 
     public void Tick(World world)
     {

@@ -1,11 +1,13 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Navigation;
 using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
 using Quillfen.Engine.Timing;
+using Quillfen.Engine.Tweening;
 
 namespace Quillfen.Engine.Core;
 
@@ -37,7 +39,9 @@ public sealed class World
         Scenes = new SceneRegistry(this, launcherSceneName);
         AddSystem(new RoutineSystem());
         AddSystem(new DelayedCallSystem());
+        AddSystem(new TweenSystem());
         AddSystem(new PhysicsSystem());
+        AddSystem(new AnimationSystem());
         AddSystem(new NavigationSystem());
     }
 
@@ -90,7 +94,7 @@ public sealed class World
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
-        // A loop, not a query: physics and navigation look their system up on every call.
+        // A loop, not a query: tweens, physics and navigation look their system up on every call.
         for (var i = 0; i < _systems.Count; i++)
         {
             if (_systems[i] is T system) return system;

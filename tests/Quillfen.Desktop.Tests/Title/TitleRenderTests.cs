@@ -101,6 +101,45 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         Assert.True(Distance(frame.GetPixel((int)(bar.XMax - 20f), row), Pink) > 60, "the bar's empty end is pink");
     }
 
+    [DisplayFact]
+    public void The_title_badge_is_drawn_where_its_bob_has_carried_it()
+    {
+        var (low, lowRect, high, highRect) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host, window.Folder);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            var ring = (Engine.UI.RectTransform)game.Find(Badge).Transform.Parent!;
+            game.StepUntil(() => ring.AnchoredPosition.Y < 193f, "the badge at the bottom of its bob");
+            var bottom = (game.Screenshot(Path.Combine(window.Folder, "badge-low.png")), game.ScreenRect(Badge));
+            game.StepUntil(() => ring.AnchoredPosition.Y > 211f, "the badge at the top of its bob");
+            return (bottom.Item1, bottom.Item2, game.Screenshot(Path.Combine(window.Folder, "badge-high.png")), game.ScreenRect(Badge));
+        });
+
+        Assert.True(highRect.YMin - lowRect.YMin > 7f, $"the badge rose from {lowRect} only to {highRect}");
+        // The badge's pixels travel with it: what was drawn at its low place is now drawn at its high place.
+        var followed = Difference(low, lowRect, high, highRect);
+        var leftBehind = Difference(low, lowRect, high, lowRect);
+        Assert.True(followed * 3f < leftBehind, $"the drawn badge does not follow its bob ({followed:0.0} vs {leftBehind:0.0})");
+    }
+
+    private const string Badge = TitleGame.MenuFormPath + "/Logo/BadgeRing/Badge";
+
+    private static float Difference(Texture a, Rect inA, Texture b, Rect inB)
+    {
+        var (sum, count) = (0L, 0);
+        for (var y = 0; y < (int)inA.Height; y += 2)
+        {
+            for (var x = 0; x < (int)inA.Width; x += 2)
+            {
+                int ax = (int)inA.XMin + x, ay = (int)inA.YMin + y, bx = (int)inB.XMin + x, by = (int)inB.YMin + y;
+                if (ax < 0 || ay < 0 || bx < 0 || by < 0 || ax >= a.Width || ay >= a.Height || bx >= b.Width || by >= b.Height) continue;
+                sum += Distance(a.GetPixel(ax, ay), b.GetPixel(bx, by));
+                count++;
+            }
+        }
+        return count == 0 ? float.MaxValue : (float)sum / count;
+    }
+
     private static float Share(Texture frame, Rect area, Color32 colour, int tolerance)
     {
         var (all, near) = Count(frame, area, colour, tolerance);

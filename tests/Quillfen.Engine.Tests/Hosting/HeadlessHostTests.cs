@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
@@ -147,6 +148,6 @@ public sealed class HeadlessHostTests
         public void Boot(GameHost host) => t.Events.Add("boot");
 
         public void Shutdown(GameHost host) =>
-            t.Events.Add(((InMemorySaveStore)host.SaveStore).IsDisposed ? "shutdown with the store closed" : "shutdown with the store open");
+            t.Events.Add(((MemorySaveStore)host.SaveStore).IsDisposed ? "shutdown with the store closed" : "shutdown with the store open");
     }
 }

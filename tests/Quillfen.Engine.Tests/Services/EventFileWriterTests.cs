@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Text.Json;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Services;

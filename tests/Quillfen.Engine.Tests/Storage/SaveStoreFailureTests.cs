@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Microsoft.Data.Sqlite;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Storage;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Storage;
 
 namespace Quillfen.Engine.Tests.Storage;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Storage;
 

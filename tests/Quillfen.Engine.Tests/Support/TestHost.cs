@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
@@ -12,26 +13,24 @@ namespace Quillfen.Engine.Tests.Support;
 /// </summary>
 internal sealed class TestHost : IDisposable
 {
-    private readonly string _folder;
+    private readonly TempFolder _folder = new("quillfen-engine");
     private readonly Queue<Action> _frameworkActions = new();
 
     public TestHost(bool markPhases = false)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "quillfen-engine-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
         MarkPhases = markPhases;
         Journal.Open(Events);
         var options = new HostOptions
         {
-            ContentRoot = _folder,
-            DataFolder = Path.Combine(_folder, "data"),
+            ContentRoot = _folder.ContentRoot,
+            DataFolder = _folder.DataFolder,
             Clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc)),
             Random = new DefaultRandomSource(7),
         };
         Host = new HeadlessHost(options, folder =>
         {
             StoreFolder = folder;
-            return Store = new InMemorySaveStore();
+            return Store = new MemorySaveStore();
         });
         Host.AddFrameSystem(FramePhase.Framework, new FrameworkHook(this));
         Host.AddDrawPass(() => Mark("draw"));
@@ -47,11 +46,11 @@ internal sealed class TestHost : IDisposable
 
     public bool MarkPhases { get; set; }
 
-    public InMemorySaveStore Store { get; private set; } = null!;
+    public MemorySaveStore Store { get; private set; } = null!;
 
     public string StoreFolder { get; private set; } = "";
 
-    public string DataFolder => Path.Combine(_folder, "data");
+    public string DataFolder => _folder.DataFolder;
 
     /// <summary>Runs the action in the framework phase of the next frame, before the engine phase.</summary>
     public void InFramework(Action action) => _frameworkActions.Enqueue(action);
@@ -65,13 +64,7 @@ internal sealed class TestHost : IDisposable
     {
         Host.Dispose();
         Journal.Close(Events);
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     private void Mark(string phase)

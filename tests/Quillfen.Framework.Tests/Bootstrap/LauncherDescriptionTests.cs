@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
@@ -35,7 +36,7 @@ public sealed class LauncherDescriptionTests
     {
         json = json.Replace("{first}", First).Replace("{second}", Second);
 
-        var e = Assert.Throws<LauncherDescriptionException>(() => new TestGame(json));
+        var e = Assert.Throws<LauncherDescriptionException>(() => FrameworkGame.Boot(json));
 
         Assert.Equal("Assets/Launcher.json", e.FileName);
         Assert.Equal(jsonPath, e.JsonPath);
@@ -68,7 +69,7 @@ public sealed class LauncherDescriptionTests
               "entityGroups": [ { "name": "Doll", "instanceCapacity": 8 } ],
             }
             """;
-        using var game = new TestGame(json);
+        using var game = FrameworkGame.Boot(json);
 
         Assert.Equal([typeof(FirstProcedure), typeof(SecondProcedure)], game.Get<ProcedureComponent>().ProcedureTypes);
         Assert.NotNull(game.Get<RecordingEntry>());
@@ -92,8 +93,8 @@ public sealed class LauncherDescriptionTests
     [Fact]
     public void The_framework_object_carries_every_component_and_survives_scene_loads()
     {
-        using var game = new TestGame(TestGame.Launcher(typeof(RecordingEntry), []));
-        var root = game.Bootstrap.FrameworkObject!;
+        using var game = FrameworkGame.Boot(FrameworkGame.Launcher(typeof(RecordingEntry), []));
+        var root = game.Framework.FrameworkObject!;
 
         Assert.Same(game.Host.World.Scenes.Persistent, root.Scene);
         var names = root.Components.Where(c => c is not Transform).Select(c => c.GetType().Name).ToArray();
@@ -109,8 +110,8 @@ public sealed class LauncherDescriptionTests
     [Fact]
     public void The_framework_update_runs_resources_scenes_events_procedures_forms_entities_sounds_in_that_order()
     {
-        using var game = new TestGame();
-        var steps = game.Bootstrap.UpdateSystem!.Steps.Select(s => s.GetType().Name);
+        using var game = FrameworkGame.Boot();
+        var steps = game.Framework.UpdateSystem!.Steps.Select(s => s.GetType().Name);
         Assert.Equal(["ResourceComponent", "SceneComponent", "EventComponent", "FsmComponent", "UIComponent", "EntityComponent", "SoundComponent"], steps);
     }
 }

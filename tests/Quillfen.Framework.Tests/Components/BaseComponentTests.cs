@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Localization;
 using Quillfen.Framework.Tests.Support;
@@ -9,7 +10,7 @@ public sealed class BaseComponentTests
     [Fact]
     public void Pausing_stops_scaled_time_and_resuming_restores_the_speed_before_the_pause()
     {
-        using var game = new TestGame("""{ "resourceMode": "Editor", "gameSpeed": 2 }""");
+        using var game = FrameworkGame.Boot("""{ "resourceMode": "Editor", "gameSpeed": 2 }""");
         var settings = game.Get<BaseComponent>();
         var time = game.Host.World.Time;
         Assert.Equal(2f, time.TimeScale);
@@ -35,7 +36,7 @@ public sealed class BaseComponentTests
     [Fact]
     public void Resuming_a_game_that_is_not_paused_changes_nothing()
     {
-        using var game = new TestGame();
+        using var game = FrameworkGame.Boot();
         var settings = game.Get<BaseComponent>();
         settings.GameSpeed = 0.5f;
         settings.ResumeGame();
@@ -46,7 +47,7 @@ public sealed class BaseComponentTests
     [Fact]
     public void The_resource_mode_editor_language_and_frame_rate_come_from_the_description()
     {
-        using var game = new TestGame("""{ "resourceMode": "Editor", "editorLanguage": "Korean", "frameRate": 30 }""");
+        using var game = FrameworkGame.Boot("""{ "resourceMode": "Editor", "editorLanguage": "Korean", "frameRate": 30 }""");
         var settings = game.Get<BaseComponent>();
         Assert.True(settings.EditorResourceMode);
         Assert.Equal(Language.Korean, settings.EditorLanguage);

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Event;
@@ -9,7 +10,7 @@ public sealed class ConfigComponentTests : IDisposable
 {
     private const string AssetName = "Assets/GameMain/Configs/DefaultConfig.txt";
 
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<string> _events = [];
 
     public ConfigComponentTests()

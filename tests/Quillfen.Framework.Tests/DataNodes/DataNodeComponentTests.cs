@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Tests.Support;
 
@@ -5,7 +6,7 @@ namespace Quillfen.Framework.Tests.DataNodes;
 
 public sealed class DataNodeComponentTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
 
     public void Dispose() => _game.Dispose();
 

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.DataTable;
@@ -10,7 +11,7 @@ public sealed class DataTableComponentTests : IDisposable
 {
     private const string AssetName = "Assets/GameMain/DataTables/Note.txt";
 
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<string> _events = [];
 
     public DataTableComponentTests()

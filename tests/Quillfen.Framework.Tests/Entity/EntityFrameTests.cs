@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Components;
 
 namespace Quillfen.Framework.Tests.Entity;

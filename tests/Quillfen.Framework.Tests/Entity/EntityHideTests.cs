@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 
 namespace Quillfen.Framework.Tests.Entity;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Entity;
@@ -27,7 +28,7 @@ internal sealed class EntityTestGame : IDisposable
     public EntityTestGame()
     {
         EntityJournal.Open(Journal);
-        Game = new TestGame(Launcher);
+        Game = FrameworkGame.Boot(Launcher);
         TemplateAssetLoader.For(Game.Resource).Registry.Register(typeof(JournalEntity));
         Game.Event.Subscribe(ShowEntitySuccessEventArgs.EventId, (_, e) =>
         {

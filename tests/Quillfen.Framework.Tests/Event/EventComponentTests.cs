@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Tests.Support;
 
 namespace Quillfen.Framework.Tests.Event;
@@ -7,7 +8,7 @@ public sealed class EventComponentTests
     [Fact]
     public void A_message_fired_between_frames_is_delivered_in_the_next_frames_framework_update()
     {
-        using var game = new TestGame();
+        using var game = FrameworkGame.Boot();
         var deliveredIn = -1;
         game.Event.Subscribe(NumberMessage.EventId, (_, _) => deliveredIn = game.Frame);
         game.Step(2);

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Event;
@@ -11,7 +12,7 @@ public sealed class LocalizationComponentTests
     private const string DictionaryAsset = "Assets/GameMain/Localization/English/Dictionaries/Default.txt";
 
     private static TestGame Game(string deviceLanguage = "en-US", string extra = "") =>
-        new($$"""{ "resourceMode": "Editor", "localizationHelper": "{{typeof(PairsHelper).FullName}}"{{extra}} }""", deviceLanguage);
+        FrameworkGame.Boot($$"""{ "resourceMode": "Editor", "localizationHelper": "{{typeof(PairsHelper).FullName}}"{{extra}} }""", deviceLanguage);
 
     [Fact]
     public void A_key_that_is_already_there_is_refused_and_logged_and_keeps_its_first_value()
@@ -84,7 +85,7 @@ public sealed class LocalizationComponentTests
     [Fact]
     public void Without_a_helper_a_dictionary_cannot_be_parsed()
     {
-        using var game = new TestGame();
+        using var game = FrameworkGame.Boot();
         var localization = game.Get<LocalizationComponent>();
         Assert.Null(localization.Helper);
         Assert.False(localization.ParseData("English|A|1"));
@@ -104,7 +105,7 @@ public sealed class LocalizationComponentTests
     [Fact]
     public void The_editor_language_is_ignored_outside_the_editor_mode()
     {
-        using var game = new TestGame("""{ "resourceMode": "Package", "editorLanguage": "Japanese" }""", "de-DE");
+        using var game = FrameworkGame.Boot("""{ "resourceMode": "Package", "editorLanguage": "Japanese" }""", "de-DE");
         Assert.Equal(Language.German, game.Get<LocalizationComponent>().Language);
     }
 

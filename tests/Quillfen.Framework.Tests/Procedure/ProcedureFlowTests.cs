@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Tests.Support;
 
@@ -6,7 +7,7 @@ namespace Quillfen.Framework.Tests.Procedure;
 public sealed class ProcedureFlowTests
 {
     private static TestGame Boot() =>
-        new(TestGame.Launcher(typeof(RecordingEntry), [typeof(FirstProcedure), typeof(SecondProcedure)]));
+        FrameworkGame.Boot(FrameworkGame.Launcher(typeof(RecordingEntry), [typeof(FirstProcedure), typeof(SecondProcedure)]));
 
     [Fact]
     public void The_entrance_is_entered_at_the_end_of_frame_one_after_the_entry_started_and_first_updated_in_frame_two()
@@ -75,7 +76,7 @@ public sealed class ProcedureFlowTests
     [Fact]
     public void In_a_frame_loads_report_then_their_messages_are_delivered_then_the_procedure_updates()
     {
-        using var game = new TestGame(TestGame.Launcher(typeof(RecordingEntry), [typeof(LoadingProcedure)]));
+        using var game = FrameworkGame.Boot(FrameworkGame.Launcher(typeof(RecordingEntry), [typeof(LoadingProcedure)]));
         game.Folder.WriteAsset(LoadingProcedure.AssetName, "probe");
         var journal = game.Get<RecordingEntry>().Journal;
 

@@ -1,12 +1,13 @@
 using Quillfen.Engine.Animation;
 using Quillfen.Framework.Resource;
 using Quillfen.Framework.Tests.Support;
+using Quillfen.Testing;
 
 namespace Quillfen.Framework.Tests.Resource;
 
 public sealed class AnimationAssetLoaderTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<LoadRecord> _reports = [];
 
     public void Dispose() => _game.Dispose();

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Resource;
 using Quillfen.Framework.Tests.Support;
 

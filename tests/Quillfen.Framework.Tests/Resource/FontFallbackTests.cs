@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Resource;
 using Quillfen.Framework.Tests.Support;
 
@@ -8,7 +9,7 @@ public sealed class FontFallbackTests
     [Fact]
     public void A_language_font_that_is_nowhere_fails_and_the_main_font_tried_next_loads()
     {
-        using var game = new TestGame();
+        using var game = FrameworkGame.Boot();
         game.Folder.WriteAsset(FontAliasList.AssetName, """{ "MainFont_Korean": { "families": ["Noto Sans CJK KR"] } }""");
         game.Folder.WriteAsset("Assets/GameMain/Fonts/MainFont.ttf", [0, 1, 0, 0]);
         FontAsset? mainFont = null;

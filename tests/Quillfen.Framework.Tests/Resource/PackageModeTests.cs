@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.Resource;
 using Quillfen.Framework.Tests.Support;
 
@@ -8,7 +9,7 @@ public sealed class PackageModeTests
     [Fact]
     public void Loads_fail_until_the_resources_are_initialised_and_initialising_completes_on_the_next_frame()
     {
-        using var game = new TestGame("""{ "resourceMode": "Package" }""");
+        using var game = FrameworkGame.Boot("""{ "resourceMode": "Package" }""");
         game.Folder.WriteAsset("Assets/A.txt", "a");
         var statuses = new List<AssetLoadStatus?>();
         void Load() => game.Resource.LoadAsset("Assets/A.txt", (_, _, _, _) => statuses.Add(null), (_, status, _, _) => statuses.Add(status));
@@ -32,7 +33,7 @@ public sealed class PackageModeTests
     [Fact]
     public void The_current_variant_is_kept()
     {
-        using var game = new TestGame("""{ "resourceMode": "Package" }""");
+        using var game = FrameworkGame.Boot("""{ "resourceMode": "Package" }""");
         Assert.Null(game.Resource.CurrentVariant);
         game.Resource.CurrentVariant = "fe-fe";
         Assert.Equal("fe-fe", game.Resource.CurrentVariant);

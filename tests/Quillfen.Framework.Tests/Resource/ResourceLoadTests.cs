@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Timing;
 using Quillfen.Framework.Resource;
@@ -7,7 +8,7 @@ namespace Quillfen.Framework.Tests.Resource;
 
 public sealed class ResourceLoadTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<LoadRecord> _reports = [];
 
     public void Dispose() => _game.Dispose();

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Rendering;

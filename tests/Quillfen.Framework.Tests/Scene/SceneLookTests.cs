@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
 using Quillfen.Framework.Scene;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Event;
@@ -15,7 +16,7 @@ internal sealed class SceneTestGame : IDisposable
 {
     public SceneTestGame()
     {
-        Game = new TestGame();
+        Game = FrameworkGame.Boot();
         var registry = SceneAssetLoader.For(Game.Resource).Registry;
         registry.Register(typeof(StepCounter));
         registry.Register(typeof(CameraWatcher));

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 
 namespace Quillfen.Framework.Tests.Scene;

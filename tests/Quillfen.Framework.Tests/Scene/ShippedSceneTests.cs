@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Rendering;
 
 namespace Quillfen.Framework.Tests.Scene;

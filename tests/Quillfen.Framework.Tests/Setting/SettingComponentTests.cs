@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Setting;
@@ -13,7 +14,7 @@ public sealed class SettingComponentTests : IDisposable
 
     private string SettingsPath => Path.Combine(_folder.DataFolder, SettingsFile.FileName);
 
-    private TestGame Game() => new(folder: _folder);
+    private TestGame Game() => FrameworkGame.Boot(folder: _folder);
 
     [Fact]
     public void Saved_settings_come_back_with_their_types_in_the_next_run()

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Audio;
 using Quillfen.Framework.Resource;
 using Quillfen.Framework.Sound;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Audio;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Event;
@@ -14,7 +15,7 @@ internal sealed class SoundTestGame : IDisposable
 
     public SoundTestGame(string groups = """{ "name": "Music", "agentCount": 1 }, { "name": "Sound", "agentCount": 2 }""")
     {
-        Game = new TestGame($$"""{ "resourceMode": "Editor", "soundGroups": [{{groups}}] }""");
+        Game = FrameworkGame.Boot($$"""{ "resourceMode": "Editor", "soundGroups": [{{groups}}] }""");
         Game.Folder.WriteAsset(Click, TestClips.Wav(0.25f));
         Game.Folder.WriteAsset(Song, TestClips.Wav(3f));
         Audio = new HeadlessAudioBackend();

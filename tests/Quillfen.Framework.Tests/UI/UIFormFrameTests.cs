@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 namespace Quillfen.Framework.Tests.UI;
 
 public sealed class UIFormFrameTests : IDisposable

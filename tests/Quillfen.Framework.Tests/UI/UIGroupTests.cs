@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Framework.UI;
 
 namespace Quillfen.Framework.Tests.UI;

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Core;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Event;
@@ -20,7 +21,7 @@ internal sealed class UITestGame : IDisposable
     public UITestGame()
     {
         FormJournal.Open(Journal);
-        Game = new TestGame(Launcher);
+        Game = FrameworkGame.Boot(Launcher);
         TemplateAssetLoader.For(Game.Resource).Registry.Register(typeof(JournalForm));
         Game.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, (_, e) =>
         {

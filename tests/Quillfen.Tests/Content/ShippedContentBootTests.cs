@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
@@ -91,40 +92,26 @@ public sealed class ShippedContentBootTests
     }
 
     /// <summary>The real launcher on a headless host over a content root, with a fresh data folder.</summary>
-    private sealed class Run : IDisposable
+    private sealed class Run(string contentRoot, string deviceLanguage) : IDisposable
     {
-        private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("quillfen-boot-");
-
-        public Run(string contentRoot, string deviceLanguage)
+        private readonly TestGame _game = new(new TestGameOptions
         {
-            Log = Engine.Diagnostics.Log.Capture();
-            Host = new HeadlessHost(new HostOptions
-            {
-                ContentRoot = contentRoot,
-                DataFolder = _data.FullName,
-                DeviceLanguage = deviceLanguage,
-                Clock = new ManualClock(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc)),
-                Random = new DefaultRandomSource(11),
-            });
-            Bootstrap = new FrameworkBootstrap();
-            Host.Boot(Bootstrap);
-        }
+            ContentRoot = contentRoot,
+            DeviceLanguage = deviceLanguage,
+            Clock = new ManualClock(new DateTime(2026, 6, 1, 8, 0, 0, DateTimeKind.Utc)),
+            Random = new DefaultRandomSource(11),
+        });
 
-        public HeadlessHost Host { get; }
+        public HeadlessHost Host => _game.Host;
 
-        public FrameworkBootstrap Bootstrap { get; }
+        public FrameworkBootstrap Bootstrap => _game.Framework;
 
-        public LogCapture Log { get; }
+        public LogCapture Log => _game.Log;
 
         public ProcedureComponent Procedures => Bootstrap.GetComponent<ProcedureComponent>();
 
         public StatusMessage Status => StatusMessage.For(Host.World);
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            Log.Dispose();
-            _data.Delete(recursive: true);
-        }
+        public void Dispose() => _game.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Globalization;
 using System.Numerics;
 using Quillfen.Engine.Core;
@@ -24,15 +25,8 @@ public sealed class TemplateTextFitContentTests
     [MemberData(nameof(DeviceLanguages))]
     public void Every_static_text_of_every_shipped_template_fits_its_rectangle(string deviceLanguage)
     {
-        var data = Directory.CreateTempSubdirectory("quillfen-text-fit-");
-        try
-        {
-            Check(deviceLanguage, data.FullName);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
+        using var data = new TempFolder("quillfen-text-fit");
+        Check(deviceLanguage, data.DataFolder);
     }
 
     private static void Check(string deviceLanguage, string dataFolder)

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Services;
 
 namespace Quillfen.Tests.Services;
@@ -43,25 +44,18 @@ public sealed class AdRevenueTests
     [Fact]
     public void An_accumulated_cache_survives_a_restart_and_the_next_impression_completes_it()
     {
-        var root = Path.Combine(Path.GetTempPath(), "quillfen-sdk-" + Guid.NewGuid().ToString("N"));
-        try
+        using var folder = new TempFolder("quillfen-sdk");
+        using (var first = new SdkTestGame(folder))
         {
-            using (var first = new SdkTestGame(root))
-            {
-                ShowInterstitials(first, [0.009]);
-                Assert.Empty(first.Events(FakeAnalytics.ServiceName, SdkInterface_Google.TotalRevenueEventName));
-            }
-            using var second = new SdkTestGame(root);
-            ShowInterstitials(second, [0.004]);
+            ShowInterstitials(first, [0.009]);
+            Assert.Empty(first.Events(FakeAnalytics.ServiceName, SdkInterface_Google.TotalRevenueEventName));
+        }
+        using var second = new SdkTestGame(folder);
+        ShowInterstitials(second, [0.004]);
 
-            var sent = Assert.Single(second.Events(FakeAnalytics.ServiceName, SdkInterface_Google.TotalRevenueEventName));
-            Assert.Equal(0.013, sent.GetProperty("parameters").GetProperty("value").GetDouble(), 1e-6);
-            Assert.Equal(0f, second.Save.GetFloat(Constant.Setting.TaichiTroasCache, -1f));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        var sent = Assert.Single(second.Events(FakeAnalytics.ServiceName, SdkInterface_Google.TotalRevenueEventName));
+        Assert.Equal(0.013, sent.GetProperty("parameters").GetProperty("value").GetDouble(), 1e-6);
+        Assert.Equal(0f, second.Save.GetFloat(Constant.Setting.TaichiTroasCache, -1f));
     }
 
     /// <summary>Shows one interstitial per revenue, each loaded after its revenue was set, on a store past its first interstitial.</summary>

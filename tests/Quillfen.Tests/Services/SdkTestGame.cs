@@ -5,6 +5,7 @@ using Quillfen.Engine.Platform;
 using Quillfen.Engine.Services;
 using Quillfen.Engine.Storage;
 using Quillfen.Framework.Bootstrap;
+using Quillfen.Testing;
 
 namespace Quillfen.Tests.Services;
 
@@ -17,25 +18,14 @@ internal sealed class SdkTestGame : IDisposable
     public const string AdLoadFailText = "The advertisement could not be shown";
     public const float Delta = 0.25f;
 
-    private readonly bool _ownsFolder;
+    private readonly TestGame _game;
 
-    public SdkTestGame(string? root = null)
+    /// <summary>A game in its own folder, or in the caller's (a restart on the same data).</summary>
+    public SdkTestGame(TempFolder? folder = null)
     {
-        _ownsFolder = root == null;
-        Root = root ?? Path.Combine(Path.GetTempPath(), "quillfen-sdk-" + Guid.NewGuid().ToString("N"));
-        var content = Path.Combine(Root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "Assets"));
-        File.WriteAllText(Path.Combine(content, LauncherDescriptionReader.DefaultAssetName), """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "resourceMode": "Editor" }""");
-        Host = new HeadlessHost(new HostOptions
-        {
-            ContentRoot = content,
-            DataFolder = Path.Combine(Root, "data"),
-            Clock = new ManualClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc)),
-        });
+        _game = new TestGame(new TestGameOptions { Launcher = """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "resourceMode": "Editor" }""", Folder = folder });
         try
         {
-            Framework = new FrameworkBootstrap();
-            Host.Boot(Framework);
             // The entry component fills the accessors when it starts, in the first frame.
             Host.Step();
             GameEntry.Localization.AddRawString("Ad.LoadFail", AdLoadFailText);
@@ -48,13 +38,11 @@ internal sealed class SdkTestGame : IDisposable
         }
     }
 
-    public string Root { get; }
+    public HeadlessHost Host => _game.Host;
 
-    public HeadlessHost Host { get; }
+    public FrameworkBootstrap Framework => _game.Framework;
 
-    public FrameworkBootstrap Framework { get; }
-
-    public SdkServices Services { get; }
+    public SdkServices Services { get; } = null!;
 
     public AdFakeSettings AdSettings => Services.AdSettings;
 
@@ -110,16 +98,5 @@ internal sealed class SdkTestGame : IDisposable
     public IReadOnlyList<JsonElement> Events(string service, string name) =>
         Events().Where(e => e.GetProperty("service").GetString() == service && e.GetProperty("name").GetString() == name).ToList();
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (!_ownsFolder) return;
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -3,6 +3,7 @@ using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.DataTable;
+using Quillfen.Testing;
 using Quillfen.Tests.Support;
 
 namespace Quillfen.Tests.Shell;
@@ -33,28 +34,23 @@ internal sealed class GameEntryTestGame : IDisposable
         }
         """;
 
-    private readonly string _root;
+    private readonly TestGame _game;
 
     public GameEntryTestGame()
     {
-        _root = Path.Combine(Path.GetTempPath(), "quillfen-shell-" + Guid.NewGuid().ToString("N"));
-        ContentRoot = Path.Combine(_root, "content");
-        DataFolder = Path.Combine(_root, "data");
-        WriteAsset("Assets/Launcher.json", System.Text.Encoding.UTF8.GetBytes(Launcher));
-        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Home.wav"), SilentWav.Of(3f));
-        WriteAsset(AssetUtility.GetMusicAsset("Bgm_Map.wav"), SilentWav.Of(3f));
-        WriteAsset(AssetUtility.GetSoundAsset("Footstep.wav"), SilentWav.Of(0.5f));
-        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), SilentWav.Of(2f));
-        Host = new HeadlessHost(new HostOptions
+        _game = new TestGame(new TestGameOptions
         {
-            ContentRoot = ContentRoot,
-            DataFolder = DataFolder,
-            Clock = new ManualClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Launcher = Launcher,
+            Prepare = folder =>
+            {
+                folder.WriteAsset(AssetUtility.GetMusicAsset("Bgm_Home.wav"), SilentWav.Of(3f));
+                folder.WriteAsset(AssetUtility.GetMusicAsset("Bgm_Map.wav"), SilentWav.Of(3f));
+                folder.WriteAsset(AssetUtility.GetSoundAsset("Footstep.wav"), SilentWav.Of(0.5f));
+                folder.WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), SilentWav.Of(2f));
+            },
         });
-        Framework = new FrameworkBootstrap();
         try
         {
-            Host.Boot(Framework);
             Audio = new HeadlessAudioBackend();
             AudioRegistry.For(Host.World).Backend = Audio;
             // The entry component fills the accessors when it starts, in the first frame.
@@ -73,13 +69,13 @@ internal sealed class GameEntryTestGame : IDisposable
         }
     }
 
-    public string ContentRoot { get; }
+    public string ContentRoot => _game.Folder.ContentRoot;
 
-    public string DataFolder { get; }
+    public string DataFolder => _game.Folder.DataFolder;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
-    public FrameworkBootstrap Framework { get; }
+    public FrameworkBootstrap Framework => _game.Framework;
 
     public HeadlessAudioBackend Audio { get; } = null!;
 
@@ -87,29 +83,11 @@ internal sealed class GameEntryTestGame : IDisposable
 
     public HeadlessAudioVoice Voice(string assetName) => Audio.Voices.Last(v => v.Clip.Name == assetName);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     private static void Load<T>(string rows) where T : DataRowBase, new()
     {
         var table = GameEntry.DataTable.CreateDataTable<T>();
         if (!GameEntry.DataTable.Manager.TryLoadText((DataTableBase)table, typeof(T).Name, rows, out var error)) throw new InvalidOperationException(error);
     }
-
-    private void WriteAsset(string assetName, byte[] bytes)
-    {
-        var path = Path.Combine(ContentRoot, assetName.Replace('/', Path.DirectorySeparatorChar));
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
-    }
-
 }

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 
 namespace Quillfen.Tests.Shell;
@@ -8,9 +9,9 @@ public sealed class MenuFlowShippedTests
     [Fact]
     public void The_shipped_game_goes_from_launch_through_the_loading_screen_and_the_title_to_the_home_scene()
     {
-        using var data = new TemporaryFolder();
+        using var data = new TempFolder("quillfen-menu-flow");
         using var log = Log.Capture();
-        using var game = new SceneChangeGame(contentRoot: null, data.Path);
+        using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
 
         game.StepUntil<ProcedureChangeScene>(maxFrames: 30);
         game.StepUntil(() => game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen shows during the first change");
@@ -36,12 +37,24 @@ public sealed class MenuFlowShippedTests
         Assert.DoesNotContain(log.Warnings, w => w.Message.Contains("AtlasSprite", StringComparison.Ordinal));
     }
 
-    private sealed class TemporaryFolder : IDisposable
+    [Fact]
+    public void The_shipped_titles_badge_bobs_above_its_place_with_the_badge_riding_on_its_ring()
     {
-        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-menu-flow-");
+        using var data = new TempFolder("quillfen-menu-flow");
+        using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
+        game.StepUntil(() => game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start", 600);
+        var ring = (Engine.UI.RectTransform)game.Find(SceneChangeGame.MenuFormPath + "/Logo/BadgeRing")!.Transform;
+        var badge = (Engine.UI.RectTransform)game.Find(SceneChangeGame.MenuFormPath + "/Logo/BadgeRing/Badge")!.Transform;
 
-        public string Path => _folder.FullName;
+        var heights = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            game.Step(3);
+            heights.Add(ring.AnchoredPosition.Y);
+            Assert.Equal(ring.ScreenRect.Center, badge.ScreenRect.Center);
+        }
 
-        public void Dispose() => _folder.Delete(recursive: true);
+        Assert.InRange(heights.Min(), 190f, 192f);
+        Assert.InRange(heights.Max(), 212f, 214f);
     }
 }

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Tests.Support;
 
@@ -34,9 +35,9 @@ public sealed class RequiredScreenFailureTests
             expected = $"{asset}: line {lines.Length + 1}: ";
         }
         File.WriteAllLines(file, lines);
-        using var data = new DataFolder();
+        using var data = new TempFolder("quillfen-required-screen");
         using var log = Log.Capture();
-        using var game = new SceneChangeGame(copy.Root, data.Path);
+        using var game = new SceneChangeGame(copy.Root, data.DataFolder);
 
         game.StepUntil(() => game.StatusMessage.IsShown, "the message shows", 200);
         game.Step(60);
@@ -45,14 +46,5 @@ public sealed class RequiredScreenFailureTests
         Assert.StartsWith("Quillfen could not open a screen it needs.", game.StatusMessage.Text);
         Assert.IsType(waitsIn, game.Procedure);
         Assert.Single(log.Errors, e => e.Message.Contains(expected, StringComparison.Ordinal));
-    }
-
-    private sealed class DataFolder : IDisposable
-    {
-        private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-required-screen-");
-
-        public string Path => _folder.FullName;
-
-        public void Dispose() => _folder.Delete(recursive: true);
     }
 }

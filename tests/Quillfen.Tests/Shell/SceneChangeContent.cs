@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Globalization;
 using System.Text;
 using Quillfen.Engine.Storage;
@@ -30,10 +31,6 @@ internal sealed class SceneChangeContent : IDisposable
 
     public SceneChangeContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "quillfen-scene-flow-" + Guid.NewGuid().ToString("N"));
-        ContentRoot = Path.Combine(Root, "content");
-        DataFolder = Path.Combine(Root, "data");
-        Directory.CreateDirectory(DataFolder);
         foreach (var file in ShippedFiles) File.Copy(ShippedPath(file), CreatePath(file));
 
         Config["Scene.Menu"] = "1";
@@ -48,11 +45,14 @@ internal sealed class SceneChangeContent : IDisposable
         for (var id = 8; id <= 13; id++) Scenes[id] = ($"Main_{1000 + id - 7}", 2);
     }
 
-    public string Root { get; }
+    /// <summary>The test's folder: the content root and the data folder inside it.</summary>
+    public TempFolder Folder { get; } = new("quillfen-scene-flow");
 
-    public string ContentRoot { get; }
+    public string Root => Folder.Root;
 
-    public string DataFolder { get; }
+    public string ContentRoot => Folder.ContentRoot;
+
+    public string DataFolder => Folder.DataFolder;
 
     /// <summary>The configuration's keys and values.</summary>
     public Dictionary<string, string> Config { get; } = new(StringComparer.Ordinal);
@@ -146,14 +146,5 @@ internal sealed class SceneChangeContent : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Folder.Dispose();
 }

@@ -8,6 +8,7 @@ using Quillfen.Engine.UI;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Procedure;
+using Quillfen.Testing;
 
 namespace Quillfen.Tests.Shell;
 
@@ -23,31 +24,34 @@ internal sealed class SceneChangeGame : IDisposable
     public const string LoadingFormPath = UIRoot + "/UI Group - Tips/LoadingForm(Clone)";
     public const string PlayButtonPath = MenuFormPath + "/Bottom/PlayBtn";
 
+    private readonly TestGame _game;
+
     /// <param name="contentRoot">The folder holding Assets/; the shipped Assets beside the tests when null.</param>
     public SceneChangeGame(string? contentRoot, string dataFolder)
     {
-        Host = new HeadlessHost(new HostOptions
+        _game = new TestGame(new TestGameOptions
         {
+            ShippedContent = contentRoot == null,
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
             Clock = new ManualClock(new DateTime(2025, 6, 1, 9, 0, 0, DateTimeKind.Utc)),
+            Boot = false,
         });
         try
         {
             Services = SdkServices.For(Host.World);
-            Bootstrap = new FrameworkBootstrap();
-            Host.Boot(Bootstrap);
+            Host.Boot(_game.Bootstrap);
         }
         catch
         {
-            Host.Dispose();
+            _game.Dispose();
             throw;
         }
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
-    public FrameworkBootstrap Bootstrap { get; }
+    public FrameworkBootstrap Bootstrap => _game.Framework;
 
     public SdkServices Services { get; }
 
@@ -119,5 +123,5 @@ internal sealed class SceneChangeGame : IDisposable
         Step();
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Text;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Storage;
@@ -16,18 +17,16 @@ internal sealed class StartupContent : IDisposable
 
     public StartupContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "quillfen-startup-" + Guid.NewGuid().ToString("N"));
-        ContentRoot = Path.Combine(Root, "content");
-        DataFolder = Path.Combine(Root, "data");
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "Assets"));
-        Directory.CreateDirectory(DataFolder);
     }
 
-    public string Root { get; }
+    /// <summary>The test's folder: the content root and the data folder inside it.</summary>
+    public TempFolder Folder { get; } = new("quillfen-startup");
 
-    public string ContentRoot { get; }
+    public string Root => Folder.Root;
 
-    public string DataFolder { get; }
+    public string ContentRoot => Folder.ContentRoot;
+
+    public string DataFolder => Folder.DataFolder;
 
     public static string TableAsset(string name) => $"Assets/GameMain/DataTables/{name}.txt";
 
@@ -120,14 +119,5 @@ internal sealed class StartupContent : IDisposable
 
     public string PathOf(string assetName) => Path.Combine(ContentRoot, assetName.Replace('/', Path.DirectorySeparatorChar));
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Folder.Dispose();
 }

@@ -4,36 +4,26 @@ using Quillfen.Engine.Storage;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Quillfen.Framework.Procedure;
+using Quillfen.Testing;
 
 namespace Quillfen.Tests.Shell;
 
 /// <summary>The real launcher booted on a headless host over a <see cref="StartupContent"/>, with the SQLite save store in its data folder.</summary>
 internal sealed class StartupGame : IDisposable
 {
-    public StartupGame(StartupContent content, string deviceLanguage)
-    {
-        Host = new HeadlessHost(new HostOptions
+    private readonly TestGame _game;
+
+    public StartupGame(StartupContent content, string deviceLanguage) =>
+        _game = new TestGame(new TestGameOptions
         {
-            ContentRoot = content.ContentRoot,
-            DataFolder = content.DataFolder,
+            Folder = content.Folder,
             DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2025, 6, 1, 8, 0, 0, DateTimeKind.Utc)),
         });
-        Bootstrap = new FrameworkBootstrap();
-        try
-        {
-            Host.Boot(Bootstrap);
-        }
-        catch
-        {
-            Host.Dispose();
-            throw;
-        }
-    }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
-    public FrameworkBootstrap Bootstrap { get; }
+    public FrameworkBootstrap Bootstrap => _game.Framework;
 
     public ISaveStore Save => Host.SaveStore;
 
@@ -52,5 +42,5 @@ internal sealed class StartupGame : IDisposable
         return Frame;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Platform;
 
 namespace Quillfen.Tests.Support;
@@ -5,7 +6,7 @@ namespace Quillfen.Tests.Support;
 /// <summary>A temporary content root holding a copy of the shipped Assets/, for tests that break one file of it.</summary>
 internal sealed class ShippedContentCopy : IDisposable
 {
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-content-");
+    private readonly TempFolder _folder = new("quillfen-content");
 
     public ShippedContentCopy()
     {
@@ -22,10 +23,10 @@ internal sealed class ShippedContentCopy : IDisposable
         }
     }
 
-    public string Root => _folder.FullName;
+    public string Root => _folder.ContentRoot;
 
     /// <summary>The file of an asset path ("Assets/GameMain/...") in the copy.</summary>
     public string PathOf(string assetName) => Path.Combine(Root, assetName.Replace('/', Path.DirectorySeparatorChar));
 
-    public void Dispose() => _folder.Delete(recursive: true);
+    public void Dispose() => _folder.Dispose();
 }

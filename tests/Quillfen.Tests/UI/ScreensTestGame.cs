@@ -12,6 +12,8 @@ using Quillfen.Framework.Resource;
 using Quillfen.Framework.UI;
 using Quillfen.Tests.Support;
 
+using Quillfen.Testing;
+
 namespace Quillfen.Tests.UI;
 
 /// <summary>
@@ -64,26 +66,22 @@ internal sealed class ScreensTestGame : IDisposable
         "Assets/GameMain/Fonts/FontAliases.json",
     ];
 
-    private readonly string _root;
+    private readonly TestGame _game;
 
     public ScreensTestGame(string uiFormRows = DefaultUIFormRows, string itemRows = ";10001;Item.Bag;Item.Bag.Desc;10001")
     {
-        _root = Path.Combine(Path.GetTempPath(), "quillfen-screens-" + Guid.NewGuid().ToString("N"));
-        ContentRoot = Path.Combine(_root, "content");
-        WriteAsset("Assets/Launcher.json", Encoding.UTF8.GetBytes(Launcher));
-        foreach (var asset in CopiedAssets) WriteAsset(asset, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, asset)));
-        WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), SilentWav.Of(30f));
-        WriteAsset(AssetUtility.GetUISoundAsset("FlippingPages_1.wav"), SilentWav.Of(30f));
-        Host = new HeadlessHost(new HostOptions
+        _game = new TestGame(new TestGameOptions
         {
-            ContentRoot = ContentRoot,
-            DataFolder = Path.Combine(_root, "data"),
-            Clock = new ManualClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Launcher = Launcher,
+            Prepare = folder =>
+            {
+                foreach (var asset in CopiedAssets) folder.WriteAsset(asset, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, asset)));
+                folder.WriteAsset(AssetUtility.GetUISoundAsset("ClickBtn_1.wav"), SilentWav.Of(30f));
+                folder.WriteAsset(AssetUtility.GetUISoundAsset("FlippingPages_1.wav"), SilentWav.Of(30f));
+            },
         });
-        Framework = new FrameworkBootstrap();
         try
         {
-            Host.Boot(Framework);
             AudioRegistry.For(Host.World).Backend = Audio;
             Events = UIEventSystem.Install(Host);
             // The entry component fills the accessors when it starts, in the first frame.
@@ -107,11 +105,11 @@ internal sealed class ScreensTestGame : IDisposable
         }
     }
 
-    public string ContentRoot { get; }
+    public string ContentRoot => _game.Folder.ContentRoot;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
-    public FrameworkBootstrap Framework { get; }
+    public FrameworkBootstrap Framework => _game.Framework;
 
     public UIEventSystem Events { get; }
 
@@ -157,26 +155,11 @@ internal sealed class ScreensTestGame : IDisposable
     /// <summary>How many times the UI sound file has started playing.</summary>
     public int Played(string fileName) => Audio.Voices.Count(v => v.Clip.Name.EndsWith(fileName, StringComparison.Ordinal));
 
-    public void WriteAsset(string assetName, string text) => WriteAsset(assetName, Encoding.UTF8.GetBytes(text));
+    public void WriteAsset(string assetName, string text) => _game.Folder.WriteAsset(assetName, text);
 
-    public void WriteAsset(string assetName, byte[] bytes)
-    {
-        var path = Path.Combine(ContentRoot, assetName.Replace('/', Path.DirectorySeparatorChar));
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
-    }
+    public void WriteAsset(string assetName, byte[] bytes) => _game.Folder.WriteAsset(assetName, bytes);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 
     public static void Load<T>(string rows) where T : DataRowBase, new()
     {

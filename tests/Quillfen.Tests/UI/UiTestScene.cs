@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.UI;
+using Quillfen.Testing;
 
 namespace Quillfen.Tests.UI;
 
@@ -11,18 +12,17 @@ namespace Quillfen.Tests.UI;
 /// </summary>
 internal sealed class UiTestScene : IDisposable
 {
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-ui-");
+    private readonly TestGame _game = new(new TestGameOptions { Boot = false, OpenSaveStore = _ => new MemorySaveStore() });
 
     public UiTestScene()
     {
-        Host = new HeadlessHost(new HostOptions { ContentRoot = _folder.FullName, DataFolder = Path.Combine(_folder.FullName, "data") });
         Events = UIEventSystem.Install(Host);
         var root = new SceneObject(Host.World, "Canvas", new RectTransform());
         Canvas = root.AddComponent<Canvas>();
         Canvas.UpdateLayout();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
     public UIEventSystem Events { get; }
 
@@ -42,18 +42,7 @@ internal sealed class UiTestScene : IDisposable
     public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>Presses at a screen point, moves in equal steps to another (one frame each) and releases there.</summary>
-    public void Drag(Vector2 from, Vector2 to, int moves = 8)
-    {
-        Host.SetPointer(from, held: true);
-        Step();
-        for (var i = 1; i <= moves; i++)
-        {
-            Host.SetPointer(Vector2.Lerp(from, to, i / (float)moves), held: true);
-            Step();
-        }
-        Host.SetPointer(to, held: false);
-        Step();
-    }
+    public void Drag(Vector2 from, Vector2 to, int moves = 8) => _game.Drag(from, to, moves);
 
     public void Click(Vector2 at)
     {
@@ -65,9 +54,5 @@ internal sealed class UiTestScene : IDisposable
 
     public static Vector2 CentreOf(Transform transform) => ((RectTransform)transform).ScreenRect.Center;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        _folder.Delete(recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 }
