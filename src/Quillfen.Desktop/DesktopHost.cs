@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Audio;
 
 using Quillfen.Desktop.Services;
@@ -24,29 +26,42 @@ public sealed class DesktopHost : GameHost
 {
     public const string Title = "Quillfen";
 
-    private readonly HashSet<int> _keysHeld = [];
-    private readonly List<int> _keysReleased = [];
+    private readonly DesktopInput _input = null!;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopRenderBackend _renderer;
-    private readonly StatusMessageRenderer _statusMessage = new();
+    private readonly StatusMessageRenderer _statusMessage;
 
     private readonly RaylibAudioBackend? _audio;
     private readonly bool _windowOpen;
-    private int _appliedFrameRate = int.MinValue;
+    private double _frameStart;
+    private bool _frameCapLifted;
+    private long _drawStart;
+    private bool _firstFrameLogged;
 
     public DesktopHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
         : base(options, PlatformKind.Desktop, openSaveStore)
     {
+        _statusMessage = new StatusMessageRenderer(Platform.ContentRoot);
+        if (WindowSystem.UnavailableReason() is { } reason)
+        {
+            Dispose();
+            throw new WindowUnavailableException(reason);
+        }
+        // Finding and reading the font files takes as long as opening the window; do both at once.
+        var fonts = Task.Run(UiFonts.Find);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)options.ScreenSize.X, (int)options.ScreenSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
+            fonts.Result.Dispose();
             Dispose();
-            throw new InvalidOperationException("No window could be opened: is there a display (DISPLAY) with OpenGL 3.3?");
+            throw new WindowUnavailableException("the window library could not open one (is there OpenGL 3.3?)");
         }
         _windowOpen = true;
         try
         {
+            _input = new DesktopInput(X11ButtonEvents.TryOpen());
             // Escape is the game's back key; only closing the window quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.InitAudioDevice();
@@ -55,7 +70,7 @@ public sealed class DesktopHost : GameHost
             else Log.Info("No audio device: the game runs silent");
             Platform.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Platform.LinkOpener = new DesktopLinkOpener();
-            _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
+            _renderer = new DesktopRenderBackend(RenderRegistry.For(World), fonts.GetAwaiter().GetResult());
             RenderRegistry.For(World).Backend = _renderer;
             var sdk = SdkServices.For(World);
             SdkOverlay = new AdOverlayView(sdk);
@@ -83,6 +98,16 @@ public sealed class DesktopHost : GameHost
         set => Platform.TargetFrameRate = value;
     }
 
+    /// <summary>Runs unthrottled whatever cap the game asks for (benchmarks measure what a frame could reach).</summary>
+    public bool FrameCapLifted
+    {
+        get => _frameCapLifted;
+        set => _frameCapLifted = value;
+    }
+
+    /// <summary>Time the last frame spent drawing and presenting, from the start of its draw to the swap.</summary>
+    public TimeSpan LastDrawTime { get; private set; }
+
     /// <summary>Runs frames until the window is closed or a quit is requested.</summary>
     public void Run()
     {
@@ -95,14 +120,27 @@ public sealed class DesktopHost : GameHost
     public bool Tick()
     {
         if (QuitRequested || Raylib.WindowShouldClose()) return false;
-        // The framework may change the cap at any time (screens lower it while they are open).
-        if (Platform.TargetFrameRate != _appliedFrameRate)
-        {
-            _appliedFrameRate = Platform.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(0, _appliedFrameRate));
-        }
-        RunFrame(Raylib.GetFrameTime());
+        WaitForNextFrame();
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = (float)(now - _frameStart);
+        _frameStart = now;
+        RunFrame(delta);
         return true;
+    }
+
+    // The loop paces itself rather than have the window library sleep, so that input is polled while it
+    // waits: about every millisecond, which catches a press and release a few milliseconds apart.
+    private void WaitForNextFrame()
+    {
+        var rate = Platform.TargetFrameRate;
+        if (rate <= 0 || _frameCapLifted) return;
+        var due = _frameStart + 1.0 / rate;
+        while (_clock.Elapsed.TotalSeconds < due)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _input.Sample();
+        }
     }
 
     /// <summary>Draws the whole frame into a target, as the screen would show it.</summary>
@@ -114,31 +152,30 @@ public sealed class DesktopHost : GameHost
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         if (Platform.ScreenSize.X != width || Platform.ScreenSize.Y != height) Platform.ScreenSize = new Vector2(width, height);
-
-        var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, height - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
-
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysHeld.Add(key);
-        _keysReleased.Clear();
-        foreach (var key in _keysHeld)
-        {
-            if (!Raylib.IsKeyDown((KeyboardKey)key)) _keysReleased.Add(key);
-        }
-        for (var i = 0; i < _keysReleased.Count; i++) _keysHeld.Remove(_keysReleased[i]);
-        input.SetKeys(_keysHeld);
+        _input.Apply(input);
     }
 
     protected override void BeginDraw()
     {
-        Renderer.RenderOffscreenCameras();
+        _drawStart = Stopwatch.GetTimestamp();
+        Renderer.PrepareScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     protected override void EndDraw()
     {
-        _statusMessage.Draw(StatusMessage.For(World), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var message = StatusMessage.For(World);
+        _statusMessage.Draw(message.Text, message.Version, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        LastDrawTime = Stopwatch.GetElapsedTime(_drawStart);
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            StartupMoments.Log("the window's first frame");
+        }
+        // Ending the drawing polls the window's events too.
+        _input.Sample();
     }
 
     internal void DrawFrame()
@@ -149,7 +186,9 @@ public sealed class DesktopHost : GameHost
 
     protected override void DisposeHost()
     {
+        _statusMessage?.Dispose();
         if (!_windowOpen) return;
+        _input?.Dispose();
         // Null only when the renderer itself failed to start.
         _renderer?.Dispose();
         _audio?.Dispose();

@@ -1,3 +1,4 @@
+using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Showcase;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
@@ -8,21 +9,44 @@ namespace Quillfen.Desktop;
 
 public static class Program
 {
+    /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
+    public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
+
     /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead.</summary>
     public static int Main(string[] args)
     {
-        Log.AddSink(new ConsoleLogSink());
+        var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
+        Log.AddSink(new ConsoleLogSink(level));
+        var options = new HostOptions
+        {
+            ApplicationName = GameIdentity.Name,
+            DataFolderVariable = GameIdentity.DataFolderVariable,
+            DeviceLanguage = SystemLanguage.Read(),
+        };
+        DesktopHost? host = null;
         try
         {
-            using var host = new DesktopHost(new HostOptions { ApplicationName = GameIdentity.Name, DataFolderVariable = GameIdentity.DataFolderVariable }, SqliteSaveStore.Open);
+            host = new DesktopHost(options, SqliteSaveStore.Open);
             host.Boot(args.Contains("--showcase") ? new ShowcaseBootstrap() : new FrameworkBootstrap());
-            host.Run();
-            return 0;
         }
-        catch (Exception e) when (e is DataFolderInUseException or SaveStoreException or InvalidOperationException)
+        catch (Exception e)
         {
-            Console.Error.WriteLine(e is DataFolderInUseException ? $"{e.Message} ({GameIdentity.DataFolderVariable} names another folder.)" : e.Message);
-            return 1;
+            host?.Dispose();
+            return Fail(e);
         }
+        using (host)
+        {
+            host.Run();
+        }
+        return 0;
+    }
+
+    private static int Fail(Exception e)
+    {
+        var failure = StartupFailure.From(e);
+        if (failure.Unexpected) Log.Error($"Start-up failed: {e}");
+        Console.Error.WriteLine(failure.Line);
+        if (e is not WindowUnavailableException) StartupFailureWindow.ShowUntilClosed(failure.ScreenText);
+        return 1;
     }
 }

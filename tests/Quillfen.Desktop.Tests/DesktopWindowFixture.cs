@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using Quillfen.Engine.Storage;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Showcase;
@@ -12,7 +13,7 @@ namespace Quillfen.Desktop.Tests;
 public sealed class DesktopWindowFixture : IDisposable
 {
     private readonly RenderThread _thread = new();
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-desktop-tests-");
+    private readonly TempFolder _folder = new("quillfen-desktop-tests");
     private readonly VirtualDisplay? _display;
     private readonly DesktopHost? _host;
     private readonly ShowcaseScene? _scene;
@@ -31,7 +32,7 @@ public sealed class DesktopWindowFixture : IDisposable
     }
 
     /// <summary>A temporary folder for this run's files; removed at the end.</summary>
-    public string Folder => _folder.FullName;
+    public string Folder => _folder.Root;
 
     /// <summary>Runs window work on the window's thread.</summary>
     internal T Run<T>(Func<DesktopHost, ShowcaseScene, T> work)
@@ -47,7 +48,8 @@ public sealed class DesktopWindowFixture : IDisposable
         var display = VirtualDisplay.StartIfNeeded();
         try
         {
-            var options = new HostOptions { ContentRoot = Folder, DataFolder = Path.Combine(Folder, "data") };
+            // The window's own tests write their assets straight into the folder.
+            var options = new HostOptions { ContentRoot = _folder.Root, DataFolder = _folder.DataFolder };
             var host = new DesktopHost(options, SqliteSaveStore.Open) { TargetFrameRate = 0 };
             var bootstrap = new ShowcaseBootstrap();
             host.Boot(bootstrap);
@@ -69,6 +71,6 @@ public sealed class DesktopWindowFixture : IDisposable
             _display?.Dispose();
         });
         _thread.Dispose();
-        _folder.Delete(recursive: true);
+        _folder.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
@@ -8,7 +9,9 @@ namespace Quillfen.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world through Raylib: cameras by depth (those with a target into it, the rest onto the
-/// screen), then the canvases over them. Needs the window's OpenGL context, on the thread that made it.
+/// screen), then the canvases over them. The scenes are built for a portrait screen: in a window wider
+/// than that, the screen cameras draw into a centred portrait strip and the sides show the backdrop
+/// colour, never the scene's unfinished edges. Needs the window's OpenGL context, on the thread that made it.
 /// </summary>
 public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
 {
@@ -17,19 +20,47 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     private readonly CanvasRenderer _canvases;
     private readonly GpuTargets _targets = new();
     private readonly List<Camera> _cameras = [];
+    private RenderTexture? _portrait;
+    private bool _portraitDrawn;
+
+    /// <summary>Width over height of the layout the scenes are built for (1080 × 1920).</summary>
+    public const float PortraitAspect = 1080f / 1920f;
+
+    /// <summary>What a window wider than portrait shows beside the scene: the game's cream background.</summary>
+    public static readonly Quillfen.Engine.Mathematics.Color Backdrop = Quillfen.Engine.Mathematics.Color.FromHex("FFF6EE");
 
     public DesktopRenderBackend(RenderRegistry registry)
+        : this(registry, null)
+    {
+    }
+
+    /// <param name="registry">What to draw.</param>
+    /// <param name="fonts">The texts' fonts when they were looked up beforehand (they need no window).</param>
+    internal DesktopRenderBackend(RenderRegistry registry, UiFonts? fonts)
     {
         _registry = registry;
-        _canvases = new CanvasRenderer(_targets);
+        _canvases = new CanvasRenderer(_targets, fonts);
     }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
     public string FontSource => _canvases.Font.Source;
 
+    /// <summary>What was drawn since the frame's draw began (the offscreen cameras are its first step).</summary>
+    public DrawCounts Drawn
+    {
+        get
+        {
+            var counts = _canvases.Counts;
+            counts.Meshes = _scene.MeshesDrawn;
+            return counts;
+        }
+    }
+
     /// <summary>Renders the enabled cameras that have a target texture; run before the screen is drawn.</summary>
     public void RenderOffscreenCameras()
     {
+        _canvases.Counts = default;
+        _scene.MeshesDrawn = 0;
         _registry.GetCamerasByDepth(_cameras);
         for (var i = 0; i < _cameras.Count; i++)
         {
@@ -38,8 +69,49 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         _cameras.Clear();
     }
 
+    /// <summary>
+    /// The cameras with a target texture, and in a window wider than portrait the screen cameras' strip;
+    /// run before the screen's framebuffer is bound, as a render target cannot be drawn inside another.
+    /// </summary>
+    public void PrepareScreen(int width, int height)
+    {
+        RenderOffscreenCameras();
+        _portraitDrawn = false;
+        var strip = PortraitWidth(width, height);
+        if (strip >= width) return;
+        if (_portrait == null || _portrait.Width != strip || _portrait.Height != height)
+        {
+            if (_portrait != null) _targets.Release(_portrait);
+            _portrait = new RenderTexture(strip, height);
+        }
+        Raylib.BeginTextureMode(_targets.Get(_portrait));
+        if (!DrawScreenCameras()) Raylib.ClearBackground(RaylibColor.Black);
+        Raylib.EndTextureMode();
+        _portraitDrawn = true;
+    }
+
+    /// <summary>The width of the portrait strip of a window; the window's own width when it is not wider than portrait.</summary>
+    public static int PortraitWidth(int width, int height) => Math.Min(width, Math.Max(1, (int)MathF.Round(height * PortraitAspect)));
+
     /// <summary>Draws the screen cameras and the canvases into the bound framebuffer of the given size.</summary>
     public void DrawScreen(int width, int height)
+    {
+        if (_portraitDrawn && _portrait != null && _portrait.Height == height)
+        {
+            Raylib.ClearBackground(RaylibSpace.ToRaylib(Backdrop));
+            var strip = _targets.Get(_portrait).Texture;
+            // Render targets keep the bottom row first: the source is read upside down.
+            Raylib.DrawTextureRec(strip, new Rectangle(0, 0, strip.Width, -strip.Height), new System.Numerics.Vector2((width - strip.Width) / 2, 0), RaylibColor.White);
+        }
+        else if (!DrawScreenCameras())
+        {
+            Raylib.ClearBackground(RaylibColor.Black);
+        }
+        _portraitDrawn = false;
+        _canvases.Draw(_registry, width, height);
+    }
+
+    private bool DrawScreenCameras()
     {
         _registry.GetCamerasByDepth(_cameras);
         var drewCamera = false;
@@ -50,14 +122,13 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
             drewCamera = true;
         }
         _cameras.Clear();
-        if (!drewCamera) Raylib.ClearBackground(RaylibColor.Black);
-        _canvases.Draw(_registry, width, height);
+        return drewCamera;
     }
 
     /// <summary>Draws a whole frame, as the screen would show it, into a target of its own size.</summary>
     public void RenderFrame(RenderTexture target, int screenWidth, int screenHeight)
     {
-        RenderOffscreenCameras();
+        PrepareScreen(target.Width, target.Height);
         Raylib.BeginTextureMode(_targets.Get(target));
         DrawScreen(target.Width, target.Height);
         Raylib.EndTextureMode();
@@ -107,6 +178,7 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        _portrait = null;
         _targets.Dispose();
         _canvases.Dispose();
         _scene.Dispose();

@@ -58,28 +58,32 @@ internal sealed unsafe class TextFont : IDisposable
         return bytes;
     }
 
+    /// <summary>The system's bold sans-serif, else the built-in font.</summary>
     public static TextFont Load()
     {
         var path = SystemFontLocator.Find(Pattern);
-        if (path != null)
-        {
-            var codepoints = new int[256 - 32];
-            for (var i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextFont(font, true, path);
-            }
-            Log.Warning($"Font '{path}' did not load; texts use the built-in font");
-        }
-        else
-        {
-            Log.Info($"fontconfig found no font for '{Pattern}'; texts use the built-in font");
-        }
-        return new TextFont(Raylib.GetFontDefault(), false, "default");
+        if (path != null) return LoadFile(path) ?? BuiltIn();
+        Log.Info($"fontconfig found no font for '{Pattern}'; texts use the built-in font");
+        return BuiltIn();
     }
+
+    /// <summary>A font file rasterised for Latin-1; null when it does not load.</summary>
+    public static TextFont? LoadFile(string path)
+    {
+        var codepoints = new int[256 - 32];
+        for (var i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
+        var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+        if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+        {
+            Raylib.GenTextureMipmaps(&font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new TextFont(font, true, path);
+        }
+        Log.Warning($"Font '{path}' did not load; texts use another font");
+        return null;
+    }
+
+    public static TextFont BuiltIn() => new(Raylib.GetFontDefault(), false, "default");
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ internal static unsafe class AdOverlayCapture
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        host.Renderer.RenderOffscreenCameras();
+        host.Renderer.PrepareScreen(width, height);
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {

@@ -352,6 +352,7 @@ public sealed class World
             }
         }
         _pendingDestroys.Clear();
+        Scenes.CompactRoots();
     }
 
     internal void DestroyNow(SceneObject obj)

@@ -24,7 +24,7 @@ public abstract class GameHost : IDisposable
     {
         var dataFolder = options.DataFolder
             ?? DataFolder.Resolve(options.ApplicationName ?? throw new ArgumentException("The host needs a data folder or the game's name", nameof(options)), options.DataFolderVariable);
-        Directory.CreateDirectory(dataFolder);
+        CreateDataFolder(dataFolder);
         Platform = new EnginePlatform
         {
             ContentRoot = options.ContentRoot ?? ContentRoot.Locate(),
@@ -41,9 +41,12 @@ public abstract class GameHost : IDisposable
         try
         {
             World.Save = SaveStore;
-            // The input phase: the UI event system first, then the outside SDKs' notifications, on the main thread.
+            // The input phase: whether an advertisement holds the pointer, the UI event system, then the outside
+            // SDKs' notifications, on the main thread.
+            var sdk = SdkServices.For(World);
+            AddFrameSystem(FramePhase.Input, sdk.PointerGate);
             UIEventSystem.Install(this);
-            SdkServices.For(World).AttachTo(this);
+            sdk.AttachTo(this);
         }
         catch
         {
@@ -56,6 +59,19 @@ public abstract class GameHost : IDisposable
     }
 
     public EnginePlatform Platform { get; }
+
+    private static void CreateDataFolder(string folder)
+    {
+        if (File.Exists(folder)) throw new SaveStoreException($"The data folder '{folder}' is a file, not a folder.");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveStoreException($"The data folder '{folder}' cannot be created: {e.Message}", e);
+        }
+    }
 
     public World World { get; }
 
@@ -89,6 +105,22 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Runs one frame with the given real delta in seconds.</summary>
+    /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent))
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name != parts[0] || root.IsDestroyed) continue;
+                var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                if (found != null) return found.SceneObject;
+            }
+        }
+        return null;
+    }
+
     public void RunFrame(float realDelta)
     {
         World.MakeCurrent();

@@ -17,6 +17,7 @@ public class HeadlessHost : GameHost
     private Vector2 _pointer;
     private bool _pointerHeld;
     private readonly HashSet<int> _keys = [];
+    private readonly List<PointerStep> _queued = [];
 
     /// <summary>Opens the SQLite save store in the data folder unless told otherwise.</summary>
     public HeadlessHost(HostOptions options, Func<string, ISaveStore>? openSaveStore = null)
@@ -33,6 +34,17 @@ public class HeadlessHost : GameHost
         _pointerHeld = held;
     }
 
+    /// <summary>
+    /// Queues a press (down) or a release of the pointer at a position for the next frame, after those queued
+    /// before it, as a window records a quick click between two frames; the pointer stays at the last one.
+    /// </summary>
+    public void QueuePointer(Vector2 position, bool down)
+    {
+        _queued.Add(new PointerStep(0, position, down));
+        _pointer = position;
+        _pointerHeld = down;
+    }
+
     public void SetKey(int key, bool held)
     {
         if (held) _keys.Add(key);
@@ -41,7 +53,15 @@ public class HeadlessHost : GameHost
 
     protected override void PollInput(InputState input)
     {
-        input.SetPointer(_pointer, _pointerHeld);
+        if (_queued.Count == 0)
+        {
+            input.SetPointer(_pointer, _pointerHeld);
+        }
+        else
+        {
+            input.SetPointer(_pointer, _queued);
+            _queued.Clear();
+        }
         input.SetKeys(_keys);
     }
 
@@ -60,21 +80,5 @@ public class HeadlessHost : GameHost
         }
         if (condition()) return maxFrames;
         throw new TimeoutException($"Not reached after {maxFrames} frames: {description}");
-    }
-
-    /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
-    public SceneObject? FindByPath(string path)
-    {
-        var parts = path.TrimStart('/').Split('/', 2);
-        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent))
-        {
-            foreach (var root in scene.Roots)
-            {
-                if (root.Name != parts[0] || root.IsDestroyed) continue;
-                var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                if (found != null) return found.SceneObject;
-            }
-        }
-        return null;
     }
 }

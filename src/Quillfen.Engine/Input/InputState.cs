@@ -11,6 +11,7 @@ public sealed class InputState
     private HashSet<int> _keysHeld = [];
     private HashSet<int> _keysIncoming = [];
     private readonly HashSet<int> _keysPressed = [];
+    private readonly List<PointerStep> _steps = [];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -24,17 +25,52 @@ public sealed class InputState
 
     public float ScrollDelta { get; private set; }
 
+    /// <summary>This frame's presses and releases in the order they happened, each where it happened.</summary>
+    public IReadOnlyList<PointerStep> PointerSteps => _steps;
+
     public bool IsKeyHeld(int key) => _keysHeld.Contains(key);
 
     public bool WasKeyPressed(int key) => _keysPressed.Contains(key);
 
-    /// <summary>Sets this frame's pointer state; presses and releases are derived from the held flag.</summary>
+    /// <summary>Sets this frame's pointer state; a change of the held flag is this frame's one press or release.</summary>
     public void SetPointer(Vector2 position, bool held, float scroll = 0f)
     {
+        _steps.Clear();
+        if (held != PointerHeld) _steps.Add(new PointerStep(0, position, held));
+        Apply(position, scroll);
+    }
+
+    /// <summary>
+    /// Sets this frame's pointer from every press and release of touch 0 since the last frame, in order, and
+    /// where it is now; a press and its release in one frame both count.
+    /// </summary>
+    public void SetPointer(Vector2 position, IReadOnlyList<PointerStep> steps, float scroll = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        _steps.Clear();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].TouchId == 0) _steps.Add(steps[i]);
+        }
+        Apply(position, scroll);
+    }
+
+    private void Apply(Vector2 position, float scroll)
+    {
+        var wasHeld = PointerHeld;
+        var pressed = false;
+        var released = false;
+        var held = wasHeld;
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            pressed |= _steps[i].Down;
+            released |= !_steps[i].Down;
+            held = _steps[i].Down;
+        }
         PointerDelta = position - PointerPosition;
         PointerPosition = position;
-        PointerPressedThisFrame = held && !PointerHeld;
-        PointerReleasedThisFrame = !held && PointerHeld;
+        PointerPressedThisFrame = pressed;
+        PointerReleasedThisFrame = released;
         PointerHeld = held;
         ScrollDelta = scroll;
     }

@@ -24,8 +24,15 @@ public sealed class SdkServices
     {
         _world = world;
         Ads = new FakeAdMediation(AdSettings, Overlay, Banner);
-        _frameSystem = new FrameSystem(Ads, Overlay, world);
+        _frameSystem = new FrameSystem(Ads);
+        PointerGate = new Gate(Overlay, world);
     }
+
+    /// <summary>
+    /// Runs in the input phase before the UI event system: while an advertisement is up, the game's screens
+    /// get no pointer, from the first frame it is shown.
+    /// </summary>
+    public IFrameSystem PointerGate { get; }
 
     public static SdkServices For(World world)
     {
@@ -71,12 +78,15 @@ public sealed class SdkServices
         Ads.Pumped = true;
     }
 
-    private sealed class FrameSystem(FakeAdMediation ads, AdOverlay overlay, World world) : IFrameSystem
+    private sealed class FrameSystem(FakeAdMediation ads) : IFrameSystem
+    {
+        public void Update(GameTime time) => ads.Update(time.UnscaledDeltaTime);
+    }
+
+    private sealed class Gate(AdOverlay overlay, World world) : IFrameSystem
     {
         public void Update(GameTime time)
         {
-            ads.Update(time.UnscaledDeltaTime);
-            // An advertisement covers the game: its screens take no pointer while it is up.
             if (UIEventSystem.For(world) is { } events) events.Enabled = !overlay.IsOpen;
         }
     }

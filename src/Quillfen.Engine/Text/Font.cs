@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillfen.Engine.Core;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
@@ -12,8 +13,9 @@ namespace Quillfen.Engine.Text;
 public sealed unsafe class Font : IDisposable
 {
     private readonly stbtt_fontinfo _info;
-    private readonly Dictionary<int, int> _glyphOfCodepoint = [];
-    private readonly Dictionary<int, GlyphMetrics> _metrics = [];
+    // A face may be shared by games on several threads (tests, tools): its caches take concurrent readers and writers.
+    private readonly ConcurrentDictionary<int, int> _glyphOfCodepoint = new();
+    private readonly ConcurrentDictionary<int, GlyphMetrics> _metrics = new();
     private bool _disposed;
 
     private Font(string name, stbtt_fontinfo info, int faceIndex)
@@ -93,7 +95,7 @@ public sealed unsafe class Font : IDisposable
         {
             info = CreateFont(bytes, offset);
         }
-        catch (Exception e) when (e is IndexOutOfRangeException or NullReferenceException or AccessViolationException)
+        catch (Exception e) when (e is IndexOutOfRangeException or NullReferenceException)
         {
             throw new InvalidDataException($"'{name}' face {faceIndex} could not be read: {e.Message}", e);
         }
@@ -107,7 +109,7 @@ public sealed unsafe class Font : IDisposable
         if (_glyphOfCodepoint.TryGetValue(codepoint, out var glyph)) return glyph;
         ThrowIfDisposed();
         glyph = stbtt_FindGlyphIndex(_info, codepoint);
-        _glyphOfCodepoint.Add(codepoint, glyph);
+        _glyphOfCodepoint.TryAdd(codepoint, glyph);
         return glyph;
     }
 
@@ -137,7 +139,7 @@ public sealed unsafe class Font : IDisposable
         stbtt_GetGlyphHMetrics(_info, glyph, &advance, &bearing);
         var hasBox = stbtt_GetGlyphBox(_info, glyph, &x0, &y0, &x1, &y1) != 0 && stbtt_IsGlyphEmpty(_info, glyph) == 0;
         metrics = hasBox ? new GlyphMetrics(advance, x0, y0, x1, y1) : new GlyphMetrics(advance, 0, 0, 0, 0);
-        _metrics.Add(glyph, metrics);
+        _metrics.TryAdd(glyph, metrics);
         return metrics;
     }
 

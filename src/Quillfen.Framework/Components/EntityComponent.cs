@@ -210,6 +210,82 @@ public sealed class EntityComponent : FrameworkComponent
     /// <summary>Cancels every entity still loading; none of them reports.</summary>
     public void HideAllLoadingEntities() => _loading.Clear();
 
+    /// <summary>
+    /// Attaches a shown entity to a shown owner under the owner's child at <paramref name="parentTransformPath"/>
+    /// (the owner's root when null or empty) and returns true. The child keeps its local pose, now relative
+    /// to that transform; one attached elsewhere is detached from there first. Then the owner's
+    /// <c>OnAttached</c> and the child's <c>OnAttachTo</c> run. An entity that is not shown, an owner that is
+    /// the child itself or one of its attached descendants, or a path the owner lacks is refused: an error
+    /// is logged and false returned.
+    /// </summary>
+    public bool AttachEntity(int childEntityId, int parentEntityId, string? parentTransformPath = null, object? userData = null)
+    {
+        if (GetEntity(childEntityId) is not { } child)
+        {
+            Log.Error($"AttachEntity: no entity with id {childEntityId} is shown; it is not attached to {parentEntityId}");
+            return false;
+        }
+        return AttachEntity(child, parentEntityId, parentTransformPath, userData);
+    }
+
+    public bool AttachEntity(IEntity childEntity, int parentEntityId, string? parentTransformPath = null, object? userData = null)
+    {
+        ArgumentNullException.ThrowIfNull(childEntity);
+        if (!IsValidEntity(childEntity))
+        {
+            Log.Error($"AttachEntity: entity {childEntity.Id} ('{childEntity.EntityAssetName}') is not shown; it is not attached to {parentEntityId}");
+            return false;
+        }
+        var child = (EntityLogic)childEntity;
+        if (GetEntity(parentEntityId) is not { } parent)
+        {
+            Log.Error($"AttachEntity: no owner entity with id {parentEntityId} is shown; entity {child.Id} is not attached");
+            return false;
+        }
+        for (var owner = parent; owner != null; owner = owner.AttachedParent)
+        {
+            if (!ReferenceEquals(owner, child)) continue;
+            Log.Error($"AttachEntity: entity {child.Id} cannot be attached to {parentEntityId}, which is itself or attached to it");
+            return false;
+        }
+        var parentTransform = string.IsNullOrEmpty(parentTransformPath) ? parent.Transform : parent.Transform.Find(parentTransformPath);
+        if (parentTransform == null)
+        {
+            Log.Error($"AttachEntity: owner entity {parentEntityId} ('{parent.EntityAssetName}') has no child '{parentTransformPath}'; entity {child.Id} is not attached");
+            return false;
+        }
+        if (child.AttachedParent != null) Detach(child, userData);
+        child.AttachedParent = parent;
+        (parent.AttachedChildren ??= []).Add(child);
+        child.Transform.SetParent(parentTransform, worldPositionStays: false);
+        parent.Attached(child, parentTransform, userData);
+        child.AttachTo(parent, parentTransform, userData);
+        return true;
+    }
+
+    /// <summary>
+    /// Detaches an attached entity from its owner: the owner's <c>OnDetached</c> and the child's
+    /// <c>OnDetachFrom</c> run, then the child goes back under its group's object where it stands in the world.
+    /// An entity that is not shown or not attached is ignored.
+    /// </summary>
+    public void DetachEntity(int childEntityId, object? userData = null)
+    {
+        if (GetEntity(childEntityId) is { AttachedParent: not null } child) Detach(child, userData);
+    }
+
+    /// <summary>Detaches every entity attached to the owner, in the order they were attached.</summary>
+    public void DetachChildEntities(int parentEntityId, object? userData = null)
+    {
+        if (GetEntity(parentEntityId) is not { AttachedChildren: { Count: > 0 } children }) return;
+        while (children.Count > 0) Detach(children[0], userData);
+    }
+
+    /// <summary>The owner the shown entity is attached to, or null.</summary>
+    public EntityLogic? GetParentEntity(int childEntityId) => GetEntity(childEntityId)?.AttachedParent;
+
+    /// <summary>The entities attached to the shown owner, in the order they were attached.</summary>
+    public EntityLogic[] GetChildEntities(int parentEntityId) => GetEntity(parentEntityId)?.AttachedChildren is { } children ? [.. children] : [];
+
     /// <summary>How many hidden instances wait for reuse in all groups.</summary>
     public int PooledInstanceCount
     {
@@ -367,6 +443,17 @@ public sealed class EntityComponent : FrameworkComponent
 
     private void Hide(EntityLogic entity, bool isShutdown, object? userData)
     {
+        // Attached entities go with their owner, children first, each off its owner before it hides.
+        if (entity.AttachedChildren is { } children)
+        {
+            while (children.Count > 0)
+            {
+                var child = children[^1];
+                if (child.Available) Hide(child, isShutdown, userData);
+                else Unlink(child);
+            }
+        }
+        if (entity.AttachedParent != null) Detach(entity, userData);
         var group = entity.EntityGroup;
         group.Entities.Remove(entity);
         _entities.Remove(entity.Id);
@@ -380,9 +467,30 @@ public sealed class EntityComponent : FrameworkComponent
         if (entity.Template != null) Resource.UnloadAsset(entity.Template);
     }
 
-    /// <summary>Drops an entity whose object was destroyed by someone else; it gets no hide.</summary>
+    private void Detach(EntityLogic child, object? userData)
+    {
+        var parent = child.AttachedParent!;
+        Unlink(child);
+        parent.Detached(child, userData);
+        child.DetachFrom(parent, userData);
+        if (!child.IsDestroyed) child.Transform.SetParent(child.EntityGroup.SceneObject.Transform, worldPositionStays: true);
+    }
+
+    private static void Unlink(EntityLogic child)
+    {
+        child.AttachedParent?.AttachedChildren?.Remove(child);
+        child.AttachedParent = null;
+    }
+
+    /// <summary>Drops an entity whose object was destroyed by someone else; it gets no hide, and its attachments are dropped without hooks.</summary>
     private void Forget(EntityLogic entity)
     {
+        Unlink(entity);
+        if (entity.AttachedChildren is { } children)
+        {
+            foreach (var child in children) child.AttachedParent = null;
+            children.Clear();
+        }
         entity.Available = false;
         if (_entities.TryGetValue(entity.Id, out var current) && ReferenceEquals(current, entity)) _entities.Remove(entity.Id);
         entity.EntityGroup.Entities.Remove(entity);

@@ -34,6 +34,7 @@ public sealed class LocalizationComponent : FrameworkComponent
                 throw new ArgumentException($"'{value}' is not a language to use", nameof(value));
             }
             _language = value;
+            Log.Info($"Language: {value}");
         }
     }
 

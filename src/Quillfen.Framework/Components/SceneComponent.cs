@@ -56,6 +56,7 @@ public sealed class SceneComponent : FrameworkComponent
         }
         var load = new SceneLoad(sceneAssetName, priority, userData, World.Time.RealTimeSinceStartup);
         _loading.Add(load);
+        Log.Info($"Loading scene {sceneAssetName}");
         Resource.LoadAsset(sceneAssetName, typeof(SceneAsset), priority, _onSceneLoaded, _onSceneLoadFailed, load);
         return true;
     }

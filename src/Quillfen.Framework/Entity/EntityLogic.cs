@@ -9,8 +9,8 @@ namespace Quillfen.Framework.Entity;
 /// it. The manager calls, in this order: <see cref="OnInit"/> once per instance, then per showing
 /// <see cref="OnShow"/>, <see cref="OnUpdate"/> in every entity step while shown, and at hiding
 /// <see cref="OnHide"/> and then <see cref="OnRecycle"/>, after which the object waits, deactivated, in its
-/// group's pool for the next showing of the same asset. The attach steps are there for entities attached to
-/// one another. The base steps do nothing, so a subclass may call them in any order.
+/// group's pool for the next showing of the same asset. The attach steps run when the manager attaches
+/// entities to one another. The base steps do nothing, so a subclass may call them in any order.
 /// </summary>
 public abstract class EntityLogic : Behaviour, IEntity
 {
@@ -39,6 +39,12 @@ public abstract class EntityLogic : Behaviour, IEntity
     }
 
     internal bool IsInitialized { get; set; }
+
+    /// <summary>The entity this one is attached to, or null.</summary>
+    internal EntityLogic? AttachedParent { get; set; }
+
+    /// <summary>The entities attached to this one, in the order they were attached; null until the first.</summary>
+    internal List<EntityLogic>? AttachedChildren { get; set; }
 
     /// <summary>The template the current showing holds, given back to the resource manager at hiding.</summary>
     internal Template? Template { get; private set; }
@@ -108,6 +114,18 @@ public abstract class EntityLogic : Behaviour, IEntity
 
     internal void Update(float elapseSeconds, float realElapseSeconds) =>
         Guard("update", (elapseSeconds, realElapseSeconds), static (logic, s) => logic.OnUpdate(s.elapseSeconds, s.realElapseSeconds));
+
+    internal void Attached(EntityLogic child, Transform parentTransform, object? userData) =>
+        Guard("attached", (child, parentTransform, userData), static (logic, s) => logic.OnAttached(s.child, s.parentTransform, s.userData));
+
+    internal void Detached(EntityLogic child, object? userData) =>
+        Guard("detached", (child, userData), static (logic, s) => logic.OnDetached(s.child, s.userData));
+
+    internal void AttachTo(EntityLogic parent, Transform parentTransform, object? userData) =>
+        Guard("attach to", (parent, parentTransform, userData), static (logic, s) => logic.OnAttachTo(s.parent, s.parentTransform, s.userData));
+
+    internal void DetachFrom(EntityLogic parent, object? userData) =>
+        Guard("detach from", (parent, userData), static (logic, s) => logic.OnDetachFrom(s.parent, s.userData));
 
     internal void SetVisibleForManager(bool visible) => Guard("visibility change", visible, static (logic, v) => logic.Visible = v);
 

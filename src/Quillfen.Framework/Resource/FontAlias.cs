@@ -10,4 +10,7 @@ public sealed class FontAlias
     public IReadOnlyList<string> Files { get; init; } = [];
 
     public IReadOnlyList<string> Families { get; init; } = [];
+
+    /// <summary>Font assets of the same folder ("MainFont") whose faces fill in what this face lacks, in order.</summary>
+    public IReadOnlyList<string> Fallbacks { get; init; } = [];
 }

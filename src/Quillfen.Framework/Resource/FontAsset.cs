@@ -25,5 +25,8 @@ public sealed class FontAsset
     /// <summary>True when the font is a system font found through the alias list.</summary>
     public bool FromAlias { get; }
 
+    /// <summary>The fonts of the alias's fallbacks that loaded, in order: they fill in glyphs this face lacks.</summary>
+    public IReadOnlyList<FontAsset> Fallbacks { get; init; } = [];
+
     public override string ToString() => $"{Name} ({Path.GetFileName(FilePath)}#{FaceIndex})";
 }

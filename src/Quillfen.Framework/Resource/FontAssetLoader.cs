@@ -1,3 +1,5 @@
+using Quillfen.Engine.Diagnostics;
+
 namespace Quillfen.Framework.Resource;
 
 /// <summary>
@@ -18,7 +20,36 @@ public sealed class FontAssetLoader(SystemFontLocator locator) : IAssetLoader
             return new FontAsset(source.AssetName, source.FilePath, 0, File.ReadAllBytes(source.FilePath), fromAlias: false);
         }
         var match = Resolve(source, out var why) ?? throw new AssetLoadException(AssetLoadStatus.NotExist, $"'{source.AssetName}' does not exist and {why}");
-        return new FontAsset(source.AssetName, match.FilePath, match.FaceIndex, File.ReadAllBytes(match.FilePath), fromAlias: true);
+        return new FontAsset(source.AssetName, match.FilePath, match.FaceIndex, File.ReadAllBytes(match.FilePath), fromAlias: true)
+        {
+            Fallbacks = LoadFallbacks(source, match),
+        };
+    }
+
+    // A fallback's own fallbacks are not followed, so a list that names itself cannot loop.
+    private List<FontAsset> LoadFallbacks(in AssetSource source, FontFileMatch own)
+    {
+        var fallbacks = new List<FontAsset>();
+        var alias = AliasList(source.ContentRoot).Find(Path.GetFileNameWithoutExtension(source.AssetName));
+        if (alias == null) return fallbacks;
+        foreach (var name in alias.Fallbacks)
+        {
+            var assetName = $"{Path.GetDirectoryName(source.AssetName)?.Replace('\\', '/')}/{name}{source.Extension}";
+            var fallback = new AssetSource(assetName, Path.Combine(Path.GetDirectoryName(source.FilePath) ?? "", name + source.Extension), source.ContentRoot);
+            if (File.Exists(fallback.FilePath))
+            {
+                fallbacks.Add(new FontAsset(assetName, fallback.FilePath, 0, File.ReadAllBytes(fallback.FilePath), fromAlias: false));
+                continue;
+            }
+            if (Resolve(fallback, out var why) is not { } match)
+            {
+                Log.Warning($"Font fallback '{assetName}' of '{source.AssetName}' is not there: {why}");
+                continue;
+            }
+            if (match.FilePath == own.FilePath && match.FaceIndex == own.FaceIndex) continue;
+            fallbacks.Add(new FontAsset(assetName, match.FilePath, match.FaceIndex, File.ReadAllBytes(match.FilePath), fromAlias: true));
+        }
+        return fallbacks;
     }
 
     private FontFileMatch? Resolve(in AssetSource source, out string why)

@@ -10,12 +10,14 @@ namespace Quillfen;
 /// </summary>
 public sealed class GuideHomeModel : GuideModel
 {
+    internal readonly UserModel userModel;
     private readonly GuideProxy guideProxy;
     private readonly int guideConfigKey = GuideConfigKey.Home;
     private readonly string saveKey;
 
     public GuideHomeModel()
     {
+        userModel = UserProxy.Instance.userModel;
         guideProxy = GuideProxy.Instance;
         saveKey = string.Format(System.Globalization.CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, guideConfigKey);
     }

@@ -185,7 +185,9 @@ public abstract class BaseForm : UIFormLogic
         try
         {
             s_MainTextFont = Font.FromBytes(asset.Bytes, asset.FaceIndex, asset.Name);
-            // A language's own face may lack Latin letters and digits (Thai, Devanagari): the default face fills in.
+            // A language's own face may lack Latin letters and digits (Thai, Devanagari): the main font fills
+            // in first, so they match the other languages, then the default face.
+            foreach (var fallbackAsset in asset.Fallbacks) s_MainTextFont.Fallbacks.Add(Font.FromBytes(fallbackAsset.Bytes, fallbackAsset.FaceIndex, fallbackAsset.Name));
             if (Font.Default is { } fallback && fallback != s_MainTextFont) s_MainTextFont.Fallbacks.Add(fallback);
         }
         catch (InvalidDataException e)

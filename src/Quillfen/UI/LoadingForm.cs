@@ -14,6 +14,12 @@ public sealed class LoadingForm : BaseForm
     private ProcedureChangeScene? m_Procedure;
     private bool complete;
 
+    /// <summary>
+    /// Opens at full alpha: it covers the whole window, so from its first frame nothing of the title fading
+    /// out beneath it shows through. It still fades out on close.
+    /// </summary>
+    public override bool ShowAnima => false;
+
     /// <summary>Sets the bar.</summary>
     public void SetPG(float value) => pgSlider.Value = value;
 

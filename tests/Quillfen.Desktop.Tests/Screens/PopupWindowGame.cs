@@ -27,6 +27,7 @@ internal sealed class PopupWindowGame : IDisposable
     private static readonly string[] CopiedAssets =
     [
         "Assets/GameMain/UI/UIForms/TipsNormalForm.qtempl",
+        "Assets/GameMain/UI/UIForms/PunchInForm.qtempl",
         "Assets/GameMain/UI/Atlas/UI1Atlas.spriteatlas",
         "Assets/GameMain/UI/Atlas/UI1Atlas.png",
         "Assets/GameMain/Fonts/FontAliases.json",
@@ -51,7 +52,7 @@ internal sealed class PopupWindowGame : IDisposable
         _bootstrap.Boot(host);
         Frame();
         GameEntry.UI.UIGroupHelperType = typeof(FormGroupHelper);
-        Load<DRUIForm>(";173;prompt;TipsNormalForm;Popup;false;true");
+        Load<DRUIForm>(";173;prompt;TipsNormalForm;Popup;false;true\n;171;check-in;PunchInForm;Popup;false;false");
         Load<DRUISound>($";{Constant.UISoundID.ClickBtn_1};click;ClickBtn_1.wav;0;1\n;{Constant.UISoundID.FlippingPages_1};page;FlippingPages_1.wav;0;1");
         FontAsset? font = null;
         var failure = "";
@@ -73,7 +74,7 @@ internal sealed class PopupWindowGame : IDisposable
         _host.Platform.TargetFrameRate = _frameRate;
     }
 
-    private static void Load<T>(string rows) where T : DataRowBase, new()
+    public static void Load<T>(string rows) where T : DataRowBase, new()
     {
         var table = GameEntry.DataTable.CreateDataTable<T>();
         if (!GameEntry.DataTable.Manager.TryLoadText((DataTableBase)table, typeof(T).Name, rows, out var error)) throw new InvalidOperationException(error);

@@ -4,6 +4,7 @@ using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
 using Text = Quillfen.Engine.UI.Text;
+using static Quillfen.Desktop.Tests.FramePixels;
 
 namespace Quillfen.Desktop.Tests.Screens;
 
@@ -27,10 +28,7 @@ public sealed class TipsNormalFormDrawTests(DesktopWindowFixture window)
             RectTransform At(string p) => (RectTransform)form.Transform.Find(p)!;
             var texts = form.GetComponentsInChildren<Text>();
             var size = host.Platform.ScreenSize;
-            var target = new RenderTexture((int)size.X, (int)size.Y);
-            host.RenderFrame(target);
-            target.ReadPixels().SavePng(path);
-            target.Release();
+            SaveFrame(host, path);
             return new Drawn(At("Window/Panel").ScreenRect, At("Window/TitleRibbon/Title").ScreenRect, At("Window/Content").ScreenRect,
                 At("Window/RightBtn").ScreenRect, At("Window/LeftBtn").ScreenRect,
                 texts.All(t => t.Layout.Glyphs.All(g => g.Glyph != 0)) && texts.All(t => t.Layout.Glyphs.Count > 0), size);
@@ -73,25 +71,5 @@ public sealed class TipsNormalFormDrawTests(DesktopWindowFixture window)
         Assert.True(drawn.RealGlyphs, "a text of the prompt fell back to missing-glyph boxes");
         Assert.True(Count(frame, drawn.Content, Plum, 60) >= 300, "no plum body text");
         Assert.True(Count(frame, drawn.Title, White, 30) >= 150, "no white title letters on the ribbon");
-    }
-
-    private static Color32 At(Texture frame, float x, float y) => frame.GetPixel((int)x, (int)y);
-
-    private static int Min(Color32 c) => Math.Min(c.R, Math.Min(c.G, c.B));
-
-    private static int Max(Color32 c) => Math.Max(c.R, Math.Max(c.G, c.B));
-
-    private static int Count(Texture frame, Rect area, Color32 colour, int tolerance)
-    {
-        var count = 0;
-        for (var y = (int)area.YMin; y < (int)area.YMax; y++)
-        {
-            for (var x = (int)area.XMin; x < (int)area.XMax; x++)
-            {
-                var p = frame.GetPixel(x, y);
-                if (Math.Max(Math.Abs(p.R - colour.R), Math.Max(Math.Abs(p.G - colour.G), Math.Abs(p.B - colour.B))) <= tolerance) count++;
-            }
-        }
-        return count;
     }
 }

@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Numerics;
 using Quillfen.Desktop.Services;
 using Quillfen.Engine.Hosting;
@@ -8,13 +9,13 @@ namespace Quillfen.Desktop.Tests.Services;
 public sealed class AdOverlayInputTests : IDisposable
 {
     private const string Unit = "0123456789abcdef";
-    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("quillfen-overlay-input-");
+    private readonly TestGame _game = new(new TestGameOptions { Boot = false, OpenSaveStore = _ => new MemorySaveStore() });
     private readonly HeadlessHost _host;
     private readonly SdkServices _services;
 
     public AdOverlayInputTests()
     {
-        _host = new HeadlessHost(new HostOptions { ContentRoot = _folder.FullName, DataFolder = Path.Combine(_folder.FullName, "data") });
+        _host = _game.Host;
         _services = SdkServices.For(_host.World);
         _services.AttachTo(_host);
         _host.AddFrameSystem(FramePhase.Input, new AdOverlayInput(_services.Overlay, _host.Input, _host.Platform));
@@ -64,7 +65,6 @@ public sealed class AdOverlayInputTests : IDisposable
 
     public void Dispose()
     {
-        _host.Dispose();
-        _folder.Delete(recursive: true);
+        _game.Dispose();
     }
 }

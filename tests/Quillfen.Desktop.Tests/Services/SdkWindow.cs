@@ -23,6 +23,10 @@ internal static class SdkWindow
         framework.Boot(host);
         host.RunFrame(1f / 60f);
         GameEntry.Localization.AddRawString("Ad.LoadFail", "The advertisement could not be shown");
+        // The banner asks the tutorial, whose home model holds the profile, which reads its defaults there.
+        const string config = "Assets/GameMain/Configs/DefaultConfig.txt";
+        if (!GameEntry.Config.ParseData(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, config)), config, out var error))
+            throw new InvalidDataException(error);
         services.AdSettings.InitializeDelay = 0.1f;
         services.AdSettings.LoadDelay = 0.1f;
         services.AdSettings.CountdownSeconds = 1f;

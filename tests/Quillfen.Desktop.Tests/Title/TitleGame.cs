@@ -1,3 +1,4 @@
+using Quillfen.Testing;
 using System.Numerics;
 using Quillfen.Desktop.Rendering;
 using Quillfen.Engine.Core;
@@ -24,28 +25,25 @@ internal sealed class TitleGame : IDisposable
     public const string PlayButtonPath = MenuFormPath + "/Bottom/PlayBtn";
 
     private readonly World _windowWorld;
-    private readonly DirectoryInfo _data;
+    private readonly TestGame _game;
 
-    public TitleGame(DesktopHost window, string folder, string deviceLanguage = "en-US")
+    public TitleGame(DesktopHost window, string deviceLanguage = "en-US", Vector2? screenSize = null)
     {
         _windowWorld = window.World;
-        _data = Directory.CreateDirectory(Path.Combine(folder, "title-data-" + Guid.NewGuid().ToString("N")));
-        Host = new HeadlessHost(new HostOptions
+        _game = new TestGame(new TestGameOptions
         {
-            DataFolder = _data.FullName,
-            ScreenSize = window.Platform.ScreenSize,
+            ShippedContent = true,
+            ScreenSize = screenSize ?? window.Platform.ScreenSize,
             DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc)),
-        }, SqliteSaveStore.Open);
-        Bootstrap = new FrameworkBootstrap();
-        Host.Boot(Bootstrap);
+        });
         Renderer = new DesktopRenderBackend(RenderRegistry.For(Host.World));
         RenderRegistry.For(Host.World).Backend = Renderer;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
-    public FrameworkBootstrap Bootstrap { get; }
+    public FrameworkBootstrap Bootstrap => _game.Framework;
 
     public DesktopRenderBackend Renderer { get; }
 
@@ -94,8 +92,7 @@ internal sealed class TitleGame : IDisposable
     public void Dispose()
     {
         Renderer.Dispose();
-        Host.Dispose();
+        _game.Dispose();
         _windowWorld.MakeCurrent();
-        _data.Delete(recursive: true);
     }
 }

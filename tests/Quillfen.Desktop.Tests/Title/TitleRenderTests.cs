@@ -19,7 +19,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, "title.png");
         var (frame, button, ribbon, title, tipsShown) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder);
+            using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Step(30);
             return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(Ribbon), game.ScreenRect(Ribbon + "/Title"), game.IsShown(Bottom + "/Tips"));
@@ -49,7 +49,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, $"title-{deviceLanguage}.png");
         var (frame, button, icon, label) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder, deviceLanguage);
+            using var game = new TitleGame(host, deviceLanguage);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Step(30);
             return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath), game.ScreenRect(TitleGame.PlayButtonPath + "/Icon"), game.ScreenRect(TitleGame.PlayButtonPath + "/Text"));
@@ -71,7 +71,7 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
         var path = Path.Combine(window.Folder, "loading.png");
         var (frame, bar, fill, label, progress, complete) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder);
+            using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             game.Tap(TitleGame.PlayButtonPath);
             // Long frames: the screen has faded in while the scene still loads.
@@ -102,11 +102,32 @@ public sealed class TitleRenderTests(DesktopWindowFixture window)
     }
 
     [DisplayFact]
+    public void A_window_wider_than_portrait_shows_only_the_backdrop_beside_the_portrait_layout()
+    {
+        var path = Path.Combine(window.Folder, "title-wide.png");
+        var frame = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host, screenSize: new System.Numerics.Vector2(1280f, 960f));
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            game.Step(30);
+            return game.Screenshot(path);
+        });
+
+        var strip = Quillfen.Desktop.Rendering.DesktopRenderBackend.PortraitWidth(frame.Width, frame.Height);
+        var left = (frame.Width - strip) / 2;
+        var sides = Rect.MinMax(0f, 0f, left - 1, frame.Height);
+        Assert.Equal(1f, Share(frame, sides, Cream, 4));
+        Assert.Equal(1f, Share(frame, Rect.MinMax(left + strip + 1, 0f, frame.Width, frame.Height), Cream, 4));
+        var room = Rect.MinMax(left + 8, 0f, left + strip - 8, frame.Height * 0.3f);
+        Assert.True(Share(frame, room, Cream, 4) < 0.9f, "the room is not drawn in the portrait strip");
+    }
+
+    [DisplayFact]
     public void The_title_badge_is_drawn_where_its_bob_has_carried_it()
     {
         var (low, lowRect, high, highRect) = window.Run((host, _) =>
         {
-            using var game = new TitleGame(host, window.Folder);
+            using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             var ring = (Engine.UI.RectTransform)game.Find(Badge).Transform.Parent!;
             game.StepUntil(() => ring.AnchoredPosition.Y < 193f, "the badge at the bottom of its bob");

@@ -6,6 +6,7 @@ using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
 using Image = Quillfen.Engine.UI.Image;
 using Text = Quillfen.Engine.UI.Text;
+using static Quillfen.Desktop.Tests.FramePixels;
 
 namespace Quillfen.Desktop.Tests.UI;
 
@@ -149,23 +150,6 @@ public sealed class CanvasDrawTests(DesktopWindowFixture window)
         var page = new AtlasImage("nine-slice test page", 32, 32, pixels);
         return new Sprite("panel", page, new Rect(0f, 0f, 32f, 32f), new Vector4(8f, 8f, 8f, 8f), new Vector2(0.5f));
     }
-
-    private static Color32 At(Texture frame, float x, float y) => frame.GetPixel((int)x, (int)y);
-
-    private static int Count(Texture frame, Rect area, Color32 colour, int tolerance)
-    {
-        var count = 0;
-        for (var y = (int)area.YMin; y < (int)area.YMax; y++)
-        {
-            for (var x = (int)area.XMin; x < (int)area.XMax; x++)
-            {
-                if (Distance(frame.GetPixel(x, y), colour) <= tolerance) count++;
-            }
-        }
-        return count;
-    }
-
-    private static int Distance(Color32 a, Color32 b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     private static void AssertClose(Color32 expected, Color32 actual, int tolerance, string where) =>
         Assert.True(Distance(expected, actual) <= tolerance, $"{where}: expected {expected}, got {actual}");

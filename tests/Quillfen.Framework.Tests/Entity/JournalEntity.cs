@@ -40,6 +40,16 @@ internal sealed class JournalEntity : EntityLogic
 
     protected internal override void OnRecycle() => Record("recycle");
 
+    protected internal override void OnAttached(EntityLogic childEntity, Engine.Core.Transform parentTransform, object? userData) =>
+        Record($"attached #{childEntity.Id} at {parentTransform.Name} {userData}");
+
+    protected internal override void OnDetached(EntityLogic childEntity, object? userData) => Record($"detached #{childEntity.Id} {userData}");
+
+    protected internal override void OnAttachTo(EntityLogic parentEntity, Engine.Core.Transform parentTransform, object? userData) =>
+        Record($"attach to #{parentEntity.Id} at {parentTransform.Name} {userData}");
+
+    protected internal override void OnDetachFrom(EntityLogic parentEntity, object? userData) => Record($"detach from #{parentEntity.Id} {userData}");
+
     protected internal override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
         if (RecordUpdates) Record($"update #{Id}");

@@ -77,6 +77,34 @@ public sealed class CollectionContentTests
     }
 
     [Fact]
+    public void A_default_outfit_names_at_most_one_item_per_part_so_loading_it_never_drops_one()
+    {
+        foreach (var doll in GameTables.Rows<DRGirlConfig>())
+        {
+            var twice = Ids(doll.Default).GroupBy(i => Items[i].Part).Where(g => g.Count() > 1).Select(g => g.Key);
+            Assert.True(!twice.Any(), $"doll {doll.Id}: parts {string.Join(", ", twice)} are named more than once");
+        }
+    }
+
+    [Fact]
+    public void Every_item_sits_in_the_part_its_id_names()
+    {
+        Assert.All(Items.Values, item => Assert.True(item.Id / 100 % 100 == item.Part, $"item {item.Id}: part {item.Part}, but its id names part {item.Id / 100 % 100}"));
+    }
+
+    [Fact]
+    public void The_first_doll_wears_the_four_items_the_tutorial_dresses_her_in()
+    {
+        var outfit = Ids(GameTables.ById<DRGirlConfig>()[210010001].Default);
+
+        Assert.Subset(outfit.ToHashSet(), new HashSet<int>
+        {
+            Constant.GuideBtnName.DollForm_DressItem1_Id, Constant.GuideBtnName.DollForm_DressItem2_Id,
+            Constant.GuideBtnName.DollForm_DressItem3_Id, Constant.GuideBtnName.DollForm_DressItem4_Id,
+        });
+    }
+
+    [Fact]
     public void Eye_materials_are_told_apart_by_the_last_two_digits_of_the_item()
     {
         var eyes = Items.Values.Where(i => i.Part == 12).Select(i => i.Id % 100).ToList();

@@ -29,6 +29,8 @@ internal sealed class SdkTestGame : IDisposable
             // The entry component fills the accessors when it starts, in the first frame.
             Host.Step();
             GameEntry.Localization.AddRawString("Ad.LoadFail", AdLoadFailText);
+            // The banner asks the tutorial, whose home model holds the profile, which reads its defaults here.
+            ReadShippedConfig();
             Services = SdkServices.For(Host.World);
         }
         catch
@@ -39,6 +41,13 @@ internal sealed class SdkTestGame : IDisposable
     }
 
     public HeadlessHost Host => _game.Host;
+
+    public static void ReadShippedConfig()
+    {
+        const string asset = "Assets/GameMain/Configs/DefaultConfig.txt";
+        if (!GameEntry.Config.ParseData(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, asset)), asset, out var error))
+            throw new InvalidDataException(error);
+    }
 
     public FrameworkBootstrap Framework => _game.Framework;
 

@@ -38,6 +38,30 @@ public sealed class MenuFlowShippedTests
     }
 
     [Fact]
+    public void A_press_and_its_release_inside_one_frame_on_the_start_starts_the_game()
+    {
+        using var data = new TempFolder("quillfen-menu-flow");
+        using var game = AtTheTitle(data);
+
+        game.QuickTap(SceneChangeGame.PlayButtonPath);
+
+        game.StepUntil<ProcedureChangeScene>(maxFrames: 1);
+    }
+
+    [Fact]
+    public void The_loading_screen_covers_the_fading_title_from_its_first_frame()
+    {
+        using var data = new TempFolder("quillfen-menu-flow");
+        using var game = AtTheTitle(data);
+
+        game.Tap(SceneChangeGame.PlayButtonPath);
+        game.StepUntil(() => game.IsShown(SceneChangeGame.LoadingFormPath), "the loading screen shows", maxFrames: 10);
+
+        Assert.True(game.IsShown(SceneChangeGame.MenuFormPath), "the title should still be fading out beneath");
+        Assert.Equal(1f, game.Find(SceneChangeGame.LoadingFormPath)!.GetComponent<Quillfen.Engine.UI.CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
     public void The_shipped_titles_badge_bobs_above_its_place_with_the_badge_riding_on_its_ring()
     {
         using var data = new TempFolder("quillfen-menu-flow");
@@ -56,5 +80,22 @@ public sealed class MenuFlowShippedTests
 
         Assert.InRange(heights.Min(), 190f, 192f);
         Assert.InRange(heights.Max(), 212f, 214f);
+    }
+
+    /// <summary>The shipped game once its title offers the start.</summary>
+    private static SceneChangeGame AtTheTitle(TempFolder data)
+    {
+        var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
+        try
+        {
+            game.StepUntil<ProcedureMenu>();
+            game.StepUntil(() => !game.IsShown(SceneChangeGame.LoadingFormPath) && game.IsShown(SceneChangeGame.PlayButtonPath), "the title offers its start");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 }

@@ -123,5 +123,15 @@ internal sealed class SceneChangeGame : IDisposable
         Step();
     }
 
+    /// <summary>Presses and releases the pointer over the middle of the object's rectangle inside one frame.</summary>
+    public void QuickTap(string path)
+    {
+        var target = Find(path) ?? throw new InvalidOperationException($"No object '{path}'");
+        var centre = ((RectTransform)target.Transform).ScreenRect.Center;
+        Host.QueuePointer(centre, down: true);
+        Host.QueuePointer(centre, down: false);
+        Step();
+    }
+
     public void Dispose() => _game.Dispose();
 }

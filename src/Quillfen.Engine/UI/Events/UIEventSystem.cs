@@ -32,6 +32,7 @@ public sealed class UIEventSystem : IFrameSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<UIRaycastHit> _hits = [];
     private bool _pointerSeen;
+    private bool _enabled = true;
 
     private UIEventSystem(World world, InputState input)
     {
@@ -42,8 +43,38 @@ public sealed class UIEventSystem : IFrameSystem
 
     public World World { get; }
 
-    /// <summary>False stops all pointer events (the system still lays out canvases).</summary>
-    public bool Enabled { get; set; } = true;
+    /// <summary>
+    /// False stops all pointer events (the system still lays out canvases); turning it off ends every open
+    /// press, as something else has taken the pointer.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled && !value) EndPresses();
+            _enabled = value;
+        }
+    }
+
+    /// <summary>Ends every open press without a tap: release, then the end of a drag that had started.</summary>
+    public void EndPresses()
+    {
+        for (var i = 0; i < _pointers.Length; i++)
+        {
+            var pointer = _pointers[i];
+            if (!pointer.IsPressed) continue;
+            pointer.EligibleForClick = false;
+            var pressed = pointer.PointerPress;
+            if (pressed != null) Execute(pressed, pointer, PointerEventKind.Release);
+            pointer.IsPressed = false;
+            pointer.PointerPress = null;
+            pointer.RawPointerPress = null;
+            if (pointer.PointerDrag != null && pointer.Dragging) Execute(pointer.PointerDrag, pointer, PointerEventKind.DragEnd);
+            pointer.Dragging = false;
+            pointer.PointerDrag = null;
+        }
+    }
 
     /// <summary>The pointer records; the mouse or the finger is pointer 0.</summary>
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
@@ -139,25 +170,45 @@ public sealed class UIEventSystem : IFrameSystem
         return true;
     }
 
+    // Every press and release since the last frame is its own step, at its own place, so a press and its
+    // release in one frame make a tap and a press, a move and a release in one frame make a drag.
     private void ProcessPointer(PointerEvent pointer, GameTime time)
     {
-        var position = _input.PointerPosition;
+        var steps = _input.PointerSteps;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            if (steps[i].TouchId != pointer.PointerId) continue;
+            var over = MoveTo(pointer, steps[i].Position, 0f);
+            if (steps[i].Down)
+            {
+                Press(pointer, over, time);
+            }
+            else if (pointer.IsPressed)
+            {
+                Drag(pointer);
+                Release(pointer, over);
+            }
+        }
+        var now = MoveTo(pointer, _input.PointerPosition, _input.ScrollDelta);
+        if (pointer.IsPressed) Drag(pointer);
+        if (pointer.ScrollDelta != Vector2.Zero && now != null) ExecuteHierarchy(now, pointer, PointerEventKind.ScrollWheel);
+    }
+
+    /// <summary>Puts the pointer at a position, raycasts there and delivers exit and enter; the object under it.</summary>
+    private SceneObject? MoveTo(PointerEvent pointer, Vector2 position, float scroll)
+    {
         pointer.Delta = _pointerSeen ? position - pointer.Position : Vector2.Zero;
         _pointerSeen = true;
         pointer.Position = position;
-        pointer.ScrollDelta = new Vector2(0f, _input.ScrollDelta);
+        pointer.ScrollDelta = new Vector2(0f, scroll);
         pointer.Used = false;
 
         RaycastAll(position, _hits);
         pointer.CurrentRaycast = _hits.Count > 0 ? _hits[0] : default;
         _hits.Clear();
         var over = pointer.CurrentRaycast.SceneObject;
-
         UpdateHover(pointer, over);
-        if (_input.PointerPressedThisFrame) Press(pointer, over, time);
-        if (_input.PointerReleasedThisFrame && pointer.IsPressed) Release(pointer, over);
-        if (pointer.IsPressed) Drag(pointer);
-        if (pointer.ScrollDelta != Vector2.Zero && over != null) ExecuteHierarchy(over, pointer, PointerEventKind.ScrollWheel);
+        return over;
     }
 
     private static void Press(PointerEvent pointer, SceneObject? over, GameTime time)

@@ -1,0 +1,49 @@
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Platform;
+using Quillfen.Framework.Bootstrap;
+using Quillfen.Framework.Components;
+using Quillfen.Testing;
+
+namespace Quillfen.Bench;
+
+/// <summary>The shipped game booted to its menu (every table and the configuration loaded) in a temporary data folder.</summary>
+internal sealed class ShippedMenuGame : IDisposable
+{
+    private const int MaxFrames = 600;
+
+    private readonly string _dataFolder;
+
+    /// <param name="memoryStore">Runs on a store in memory instead of the game's SQLite store, to leave its writes out of a figure.</param>
+    public ShippedMenuGame(bool memoryStore = false)
+    {
+        _dataFolder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new HostOptions
+        {
+            ContentRoot = ContentRoot.Locate(),
+            DataFolder = _dataFolder,
+            Clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
+        }, memoryStore ? _ => new MemorySaveStore() : null);
+        var bootstrap = new FrameworkBootstrap();
+        Host.Boot(bootstrap);
+        var procedures = bootstrap.GetComponent<ProcedureComponent>();
+        for (var frame = 0; procedures.CurrentProcedure is not ProcedureMenu; frame++)
+        {
+            if (frame == MaxFrames) throw new InvalidOperationException($"The shipped game did not reach its menu in {MaxFrames} frames");
+            Host.RunFrame(HeadlessHost.DefaultDelta);
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

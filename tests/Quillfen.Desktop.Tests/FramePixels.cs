@@ -1,0 +1,41 @@
+using Quillfen.Desktop;
+using Quillfen.Engine.Imaging;
+using Quillfen.Engine.Mathematics;
+using Quillfen.Engine.Rendering;
+
+namespace Quillfen.Desktop.Tests;
+
+/// <summary>Saving a drawn frame and reading it: a pixel, its brightest and darkest channel, how many pixels of an area are near a colour.</summary>
+internal static class FramePixels
+{
+    /// <summary>Draws the host's frame into a target of the screen's size and saves it as a PNG.</summary>
+    public static void SaveFrame(DesktopHost host, string path)
+    {
+        var size = host.Platform.ScreenSize;
+        var target = new RenderTexture((int)size.X, (int)size.Y);
+        host.RenderFrame(target);
+        target.ReadPixels().SavePng(path);
+        target.Release();
+    }
+
+    public static Color32 At(Texture frame, float x, float y) => frame.GetPixel((int)x, (int)y);
+
+    public static int Min(Color32 c) => Math.Min(c.R, Math.Min(c.G, c.B));
+
+    public static int Max(Color32 c) => Math.Max(c.R, Math.Max(c.G, c.B));
+
+    public static int Distance(Color32 a, Color32 b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    public static int Count(Texture frame, Rect area, Color32 colour, int tolerance)
+    {
+        var count = 0;
+        for (var y = (int)area.YMin; y < (int)area.YMax; y++)
+        {
+            for (var x = (int)area.XMin; x < (int)area.XMax; x++)
+            {
+                if (Distance(frame.GetPixel(x, y), colour) <= tolerance) count++;
+            }
+        }
+        return count;
+    }
+}
