@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Navigation;
 using Quillfen.Engine.Particles;
@@ -41,6 +42,7 @@ public sealed class World
         AddSystem(new DelayedCallSystem());
         AddSystem(new TweenSystem());
         AddSystem(new PhysicsSystem());
+        AddSystem(new AnimationSystem());
         AddSystem(new ParticleStep());
         AddSystem(new NavigationSystem());
     }

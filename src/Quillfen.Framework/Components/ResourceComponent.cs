@@ -42,6 +42,8 @@ public sealed class ResourceComponent : FrameworkComponent
         var material = new MaterialAssetLoader();
         RegisterLoader(MaterialFile.Extension, material);
         RegisterLoader(typeof(Material), material);
+        var animation = new AnimationAssetLoader();
+        foreach (var extension in AnimationAssetLoader.Extensions) RegisterLoader(extension, animation);
     }
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
