@@ -20,6 +20,10 @@ foreach (var (name, text) in Looks.Materials())
 {
     output.WriteText(Path.Combine(Looks.MaterialFolder, name + ".mat"), text);
 }
+foreach (var mesh in new[] { FaceMeshes.FacePlate(), FaceMeshes.Eyebrows() })
+{
+    output.Write(Templates.MeshPath(mesh.Name), Meshes.Write(mesh));
+}
 foreach (var (path, picture) in Looks.Textures())
 {
     output.Write(path, Png.Encode(picture));
