@@ -1,4 +1,6 @@
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Imaging;
+using Quillfen.Framework.Resource;
 
 namespace Quillfen.Tests.Content;
 
@@ -7,6 +9,8 @@ public sealed class DollContentTests
 {
     private static readonly int[] FaceParts = [11, 12, 13, 15];
 
+    private const string Controller = "Assets/GameMain/Animations/Doll/Doll.qctrl";
+
     private static Dictionary<int, DRDressUpConfig> Items => GameTables.ById<DRDressUpConfig>();
 
     public static TheoryData<int> ItemIds => new(GameTables.Rows<DRDressUpConfig>().Select(i => i.Id));
@@ -14,6 +18,37 @@ public sealed class DollContentTests
     public static TheoryData<int> BodyIds => new(GameTables.Rows<DRGirlConfig>().Select(g => g.BodyId).Distinct().Order());
 
     public static TheoryData<int> DollIds => new(GameTables.Rows<DRGirlConfig>().Select(g => g.Id));
+
+    /// <summary>The states the doll model plays or sets bools for, with the events that end them (last, at the clip's end).</summary>
+    public static TheoryData<string, string[]> PlayedStates => new()
+    {
+        { "Idle", [] }, { "Walk", [] }, { "Run", [] }, { "JumpUp", [] }, { "Fly", [] },
+        { "JumpDown", ["OnJumpDownEnd"] }, { "JumpLand", ["OnJumpLandStart", "OnJumpLandEnd"] }, { "Sliding", ["OnSlidingEnd"] },
+        { "Finish", ["OnFinishEnd"] }, { "Show", ["OnShowEnd"] }, { "LookDn", [] }, { "RSHand", [] },
+        { "Photo_1", [] }, { "Photo_2", [] }, { "Photo_3", [] }, { "Photo_4", [] }, { "Photo_5", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayedStates))]
+    public void The_controller_has_every_state_the_model_plays_with_its_events(string state, string[] events)
+    {
+        var controller = LoadController();
+        var index = controller.FindState(state);
+
+        Assert.True(index >= 0, $"no state {state}");
+        var clip = controller.States[index].Clip;
+        Assert.NotNull(clip);
+        Assert.Equal(events, clip.Events.Select(e => e.Method));
+        if (events.Length > 0) Assert.Equal(clip.Length, clip.Events[^1].Time);
+    }
+
+    [Fact]
+    public void The_controller_has_the_bools_the_model_sets()
+    {
+        var bools = LoadController().Parameters.Where(p => p.Kind == AnimatorParameterKind.Bool).Select(p => p.Name);
+
+        Assert.Equal(["Walk", "Run", "JumpUp", "JumpDown", "Sliding", "Fly"], bools);
+    }
 
     [Fact]
     public void Every_item_part_has_a_model_or_is_a_face_feature()
@@ -62,6 +97,9 @@ public sealed class DollContentTests
         Assert.Equal(0, picture.GetPixel(127, 255).A);
         Assert.True(picture.GetPixel(64, 128).A > 0, $"doll {id}: the picture's middle is empty");
     }
+
+    private static AnimatorController LoadController() =>
+        (AnimatorController)new AnimationAssetLoader().Load(AssetPath.Source(ContentFiles.ContentRoot, Controller));
 
     private static Texture AssertPicture(string asset, int width, int height)
     {
