@@ -349,12 +349,12 @@ public sealed partial class HomeForm
 
     private static void ShowPic(Slot slot, Texture texture)
     {
-        slot.Pic.Sprite = Sprite.Create(PendingPictures.ToImage(texture), new Rect(0f, 0f, Math.Min(PicWidth, texture.Width), Math.Min(PicHeight, texture.Height)), PicPivot);
+        slot.Pic.Sprite = Sprite.Create(texture, new Rect(0f, 0f, Math.Min(PicWidth, texture.Width), Math.Min(PicHeight, texture.Height)), PicPivot);
         slot.Pic.Color = Color.White;
     }
 
     private static Sprite PictureSprite(Texture texture, Vector2 pivot) =>
-        Sprite.Create(PendingPictures.ToImage(texture), new Rect(0f, 0f, texture.Width, texture.Height), pivot);
+        Sprite.Create(texture, new Rect(0f, 0f, texture.Width, texture.Height), pivot);
 
     private sealed record PictureRequest(Card Card, Slot? Slot, int Id);
 
