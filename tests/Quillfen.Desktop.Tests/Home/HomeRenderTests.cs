@@ -15,7 +15,7 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
     private static readonly Color32 White = new(255, 255, 255, 255);
     private static readonly Color32 Cream = new(255, 246, 238, 255);
 
-    private sealed record Shot(Texture Frame, Rect Card, Rect Title, Rect DollSlider, Rect Slot, Rect HomeTab, Rect ShopTab, Rect Pack, Rect BuyBtn, Rect Middle);
+    private sealed record Shot(Texture Frame, Rect Card, Rect Title, Rect DollSlider, Rect Slot, Rect LockedSlot, Rect Box, Rect HomeTab, Rect ShopTab, Rect Pack, Rect BuyBtn, Rect Middle);
 
     /// <summary>The shipped game at home with two dolls of the first town owned and today checked in; the shop shot after the slide.</summary>
     private Shot Draw(string file, bool shop)
@@ -42,7 +42,7 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
             Rect InCard(string p) => ((Engine.UI.RectTransform)card.Transform.Find(p)!).ScreenRect;
             var frame = game.Screenshot(path);
             return new Shot(frame, InCard("mapBtn"), InCard("title/bg"),
-                InCard("info/dollSlider"), InCard("doll1"), game.ScreenRect(Form + "/BottomBar/Tab1"),
+                InCard("info/dollSlider"), InCard("doll1"), InCard("doll4"), InCard("bg"), game.ScreenRect(Form + "/BottomBar/Tab1"),
                 game.ScreenRect(Form + "/BottomBar/Tab2"), game.ScreenRect(Pages + "/ShopPart/DollPack/Picture"),
                 game.ScreenRect(Pages + "/ShopPart/DollPack/Buy/BuyBtn"), Rect.MinMax(0f, game.ScreenRect(Form + "/PageViewport").YMax + 10f, game.ScreenSize.X, game.ScreenRect(Form + "/TopBar").YMin - 10f));
         });
@@ -58,6 +58,12 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
         Assert.True(Share(frame, Inset(shot.Title, 0.1f, 0.35f), Pink, 60) > 0.3f, "the card's title ribbon is not pink");
         Assert.True(Count(frame, shot.Title, White, 30) >= 100, "no white title letters on the ribbon");
         Assert.True(Count(frame, shot.DollSlider, Pink, 60) >= 100, "the owned-dolls bar shows no fill for two of five dolls");
+        // The town's box picture (butter for the café) and the locked pictures of the three dolls not owned.
+        var box = At(frame, shot.Box.XMin + shot.Box.Width * 0.08f, shot.Box.YMin + shot.Box.Height * 0.5f);
+        Assert.True(box.B + 40 < box.R && box.G > box.B, $"the café's box picture is not drawn: {box}");
+        var owned = At(frame, shot.Slot.Center.X, shot.Slot.Center.Y);
+        var locked = At(frame, shot.LockedSlot.Center.X, shot.LockedSlot.Center.Y);
+        Assert.True(Max(locked) + 30 < Min(owned), $"the fourth slot shows no locked picture: {locked} vs the owned slot's {owned}");
         Assert.True(Share(frame, Inset(shot.HomeTab, 0.05f, 0.4f), Pink, 60) > 0.3f, "the home tab is not highlighted");
         Assert.True(Share(frame, Inset(shot.ShopTab, 0.05f, 0.4f), Pink, 60) < 0.1f, "the shop tab is highlighted on the home page");
         Assert.True(Share(frame, shot.Middle, Cream, 4) < 0.8f, "the home scene's shelf does not show between the bars");
