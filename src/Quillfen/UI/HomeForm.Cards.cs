@@ -40,6 +40,9 @@ public sealed partial class HomeForm
     /// <summary>The card object showing a list index, or null.</summary>
     internal SceneObject? GetCard(int index) => mapScrollView.GetItemGo(index);
 
+    // The list hands cells indexes outside its data too (-1 among them), so a missing scene is never "shown".
+    private SceneObject? CardShowing(int index) => index < 0 ? null : GetCard(index);
+
     /// <summary>The slot the hand follows, or null.</summary>
     internal Transform? HandFollow => handFollowRt;
 
@@ -269,7 +272,7 @@ public sealed partial class HomeForm
                 break;
             }
         }
-        var card = row == null ? null : GetCard(mapShowList.IndexOf(sceneId));
+        var card = row == null ? null : CardShowing(mapShowList.IndexOf(sceneId));
         if (card == null)
         {
             showUnlockAnima = false;
@@ -284,7 +287,7 @@ public sealed partial class HomeForm
     private void PlayUnlockDollFx(int dollId)
     {
         var row = GameEntry.DataTable.GetDataTable<DRGirlConfig>()?.GetDataRow(dollId);
-        var card = row == null ? null : GetCard(mapShowList.IndexOf(row.Scene));
+        var card = row == null ? null : CardShowing(mapShowList.IndexOf(row.Scene));
         if (card == null)
         {
             showUnlockAnima = false;
