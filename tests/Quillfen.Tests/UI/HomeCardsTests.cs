@@ -180,4 +180,46 @@ public sealed class HomeCardsTests
         home.Game.StepUntil(() => proxy.unlockDollIdAnimaList.Count == 0, "the reopened screen plays the effect", 10);
         Assert.NotNull(serial);
     }
+
+    [Fact]
+    public void A_box_picture_or_locked_picture_arriving_after_the_card_was_refilled_is_dropped()
+    {
+        using var home = new HomeGame(seed: game => Own(game, (1001, 2), (1002, 1)));
+        var form = home.Form!;
+        var card = form.GetCard(1)!;
+        var fill = card.Transform.Parent!.GetComponentInParent<ScrollItemViewHorizontal>()!.onItemUpdate!;
+        var bg = Part(card, "bg").GetComponent<Image>()!;
+        var pic = Part(card, "doll1/pic").GetComponent<Image>()!;
+
+        // Town 1001's box picture and its locked first doll are asked for, then the card shows town 1002,
+        // whose first doll is owned (a portrait, not a locked picture), and then the spacer.
+        bg.Sprite = null;
+        pic.Sprite = null;
+        fill(card, 1);
+        fill(card, 2);
+        home.Step(3);
+        Assert.Equal("1002", bg.ActiveSprite?.Texture.Name);
+        Assert.Null(pic.ActiveSprite);
+
+        bg.Sprite = null;
+        fill(card, 1);
+        fill(card, 0);
+        home.Step(3);
+        Assert.Null(bg.ActiveSprite);
+    }
+
+    [Fact]
+    public void Opened_without_the_home_procedure_the_screen_stays_as_its_asset_and_its_frames_do_nothing()
+    {
+        using var home = new HomeGame();
+        GameEntry.UI.CloseUIForm(home.Form!.UIForm);
+        DollProxy.Instance.AddUnlockDollAnima(DollProxy.GetDollId(1001, 1));
+
+        GameEntry.UI.OpenUIForm(UIFormId.HomeForm, null);
+        home.Step(30);
+
+        Assert.True(GameEntry.UI.HasUIForm(UIFormId.HomeForm, null));
+        Assert.Single(DollProxy.Instance.unlockDollIdAnimaList);
+        Assert.Empty(home.Game.Log.Errors);
+    }
 }
