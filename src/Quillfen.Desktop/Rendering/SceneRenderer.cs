@@ -4,14 +4,18 @@ using Raylib_cs;
 
 namespace Quillfen.Desktop.Rendering;
 
-/// <summary>Draws one camera's view of the 3D primitives into whatever framebuffer is bound.</summary>
+/// <summary>Draws one camera's view of the meshes, primitives and particles into whatever framebuffer is bound.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly LitMaterial _material = new();
+    private readonly LitMaterial _material;
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly GpuMeshes _uploaded = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly DepthClear _depthClear = new();
 
     public int MeshesDrawn;
+
+    public SceneRenderer(GpuTextures textures) => _material = new LitMaterial(textures);
 
     public void Draw(Camera camera, RenderRegistry registry)
     {
@@ -24,12 +28,26 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
-            var primitive = renderer.Primitive;
-            var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
-            _material.Draw(_meshes.MeshOf(primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color));
-            MeshesDrawn++;
+            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial);
         }
+        _particles.Draw(camera, registry);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws an engine mesh, or the primitive when there is none, placed by an engine local-to-world matrix.</summary>
+    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material)
+    {
+        if (source != null)
+        {
+            if (_uploaded.TryGet(source, out var mesh))
+            {
+                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+                MeshesDrawn++;
+            }
+            return;
+        }
+        _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
+        MeshesDrawn++;
     }
 
     private void Clear(Camera camera)
@@ -61,6 +79,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _uploaded.Dispose();
+        _particles.Dispose();
         _material.Dispose();
     }
 }

@@ -1,4 +1,6 @@
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Imaging;
+using Quillfen.Engine.Rendering;
 using Quillfen.Framework.Resource;
 
 namespace Quillfen.Framework.Components;
@@ -33,6 +35,15 @@ public sealed class ResourceComponent : FrameworkComponent
         RegisterLoader(typeof(FontAsset), font);
         var animation = new AnimationAssetLoader();
         foreach (var extension in AnimationAssetLoader.Extensions) RegisterLoader(extension, animation);
+        var texture = new TextureAssetLoader();
+        RegisterLoader(TextureAssetLoader.Extension, texture);
+        RegisterLoader(typeof(Texture), texture);
+        var mesh = new MeshAssetLoader();
+        RegisterLoader(MeshFile.Extension, mesh);
+        RegisterLoader(typeof(Mesh), mesh);
+        var material = new MaterialAssetLoader();
+        RegisterLoader(MaterialFile.Extension, material);
+        RegisterLoader(typeof(Material), material);
     }
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
