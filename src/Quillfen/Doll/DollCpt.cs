@@ -605,7 +605,8 @@ public sealed class DollCpt : Behaviour
                 if (eyebrowMeshRenderer == null) return;
                 _eyebrowMaterial = new Material(shape);
                 eyebrowMeshRenderer.Material = _eyebrowMaterial;
-                ApplyEyebrowTexture();
+                // The shape's own brow stays until the doll's eyebrow texture is there.
+                if (_eyebrowTexture != null) ApplyEyebrowTexture();
                 break;
             case LookKind.Eye when asset is Material eye:
                 if (meshRenderer_eye != null) meshRenderer_eye.SharedMaterial = eye;

@@ -34,6 +34,7 @@ public sealed class MenuForm : BaseForm
         PlayUISound(Constant.UISoundID.ClickBtn_1);
         var save = World.Save;
         save.DeleteAll();
+        DollProxy.Instance.DeleteAllPic();
         save.SetInt(Constant.Setting.SavVersion, Constant.Setting.CurSavVersion);
         m_ProcedureMenu?.StartGame();
     }
