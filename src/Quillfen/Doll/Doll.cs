@@ -65,6 +65,7 @@ public sealed partial class Doll : Entity
     private DollData? m_Data;
     private DollCpt dollCpt = null!;
     private NavAgent? agent;
+
     // The map behaviour's state, used by the interaction spots' steps.
     internal int aiInteractiveId = -1;
     internal float aiInteractiveTimer;
@@ -73,7 +74,9 @@ public sealed partial class Doll : Entity
     internal bool aiSearchPath;
     private Dictionary<int, SceneObject> partGoDic = null!;
     private Dictionary<string, Transform> transformDic = null!;
-    private bool _catch;
+
+    // Held by the player's pointer; set by the map's pick-up.
+    internal bool _catch;
 
     // Loads carry the show they were asked in; hiding or showing again makes older arrivals stale.
     private int _showSerial;

@@ -96,9 +96,12 @@ public sealed partial class DollProxy
     }
 
     /// <summary>Deletes every cached portrait with its folder; nothing when there is none.</summary>
-    public void DeleteAllPic()
+    public void DeleteAllPic() => DeleteAllPic(World);
+
+    /// <summary>The same without the service, so clearing the save needs no running collection.</summary>
+    public static void DeleteAllPic(World world)
     {
-        var folder = PhotoFolder();
+        var folder = PhotoFolder(world.Platform.DataFolder);
         if (folder == null || !Directory.Exists(folder)) return;
         try
         {
@@ -243,18 +246,20 @@ public sealed partial class DollProxy
         return text.ToString();
     }
 
-    /// <summary>The portrait folder under the data folder, which must be an absolute path.</summary>
     private string? PhotoFolder()
     {
-        var dataFolder = World.Platform.DataFolder;
-        if (string.IsNullOrEmpty(dataFolder) || !Path.IsPathFullyQualified(dataFolder))
+        var folder = PhotoFolder(World.Platform.DataFolder);
+        if (folder == null && !_folderWarned)
         {
-            if (!_folderWarned) Log.Warning($"DollProxy: the data folder '{dataFolder}' is not an absolute path; portraits are not cached");
             _folderWarned = true;
-            return null;
+            Log.Warning($"DollProxy: the data folder '{World.Platform.DataFolder}' is not an absolute path; portraits are not cached");
         }
-        return Path.Combine(dataFolder, DollPicFolderName);
+        return folder;
     }
+
+    /// <summary>The portrait folder under the data folder, which must be an absolute path; null otherwise.</summary>
+    private static string? PhotoFolder(string? dataFolder) =>
+        string.IsNullOrEmpty(dataFolder) || !Path.IsPathFullyQualified(dataFolder) ? null : Path.Combine(dataFolder, DollPicFolderName);
 
     private void EnsurePhotoFolder()
     {
