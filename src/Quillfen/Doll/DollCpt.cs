@@ -124,7 +124,7 @@ public sealed class DollCpt : Behaviour
             _isSliding = value;
             SetColliderEnabled(parkourGameBodyCollider, !value);
             SetColliderEnabled(parkourGameBottomCollider, value);
-            animator?.SetBool("Sliding", value);
+            SetBool("Sliding", value);
         }
     }
 
@@ -481,9 +481,16 @@ public sealed class DollCpt : Behaviour
 
     private static readonly string[] PhotoStates = ["Photo_1", "Photo_2", "Photo_3", "Photo_4", "Photo_5"];
 
-    private void SetBool(string name, bool value) => animator?.SetBool(name, value);
+    // Before the controller has loaded there is nothing to drive; the state is entered again when it comes.
+    private void SetBool(string name, bool value)
+    {
+        if (animator?.Controller != null) animator.SetBool(name, value);
+    }
 
-    private void Play(string state) => animator?.Play(state);
+    private void Play(string state)
+    {
+        if (animator?.Controller != null) animator.Play(state);
+    }
 
     private void SetSlotShown(int slotId, bool shown)
     {
