@@ -59,6 +59,11 @@ public sealed class DesktopHost : GameHost
             throw new WindowUnavailableException("the window library could not open one (is there OpenGL 3.3?)");
         }
         _windowOpen = true;
+        // Paint the backdrop at once, so the window never shows unpainted while the rest starts.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(DesktopRenderBackend.Backdrop));
+        Raylib.EndDrawing();
+        MarkFirstFrame();
         try
         {
             _input = new DesktopInput(X11ButtonEvents.TryOpen());
@@ -169,13 +174,16 @@ public sealed class DesktopHost : GameHost
         _statusMessage.Draw(message.Text, message.Version, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
         LastDrawTime = Stopwatch.GetElapsedTime(_drawStart);
-        if (!_firstFrameLogged)
-        {
-            _firstFrameLogged = true;
-            StartupMoments.Log("the window's first frame");
-        }
+        MarkFirstFrame();
         // Ending the drawing polls the window's events too.
         _input.Sample();
+    }
+
+    private void MarkFirstFrame()
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        StartupMoments.Log("the window's first frame");
     }
 
     internal void DrawFrame()
