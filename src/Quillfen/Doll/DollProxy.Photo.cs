@@ -25,7 +25,7 @@ public sealed partial class DollProxy
     /// <summary>After this many frames of waiting for its parts the portrait is rendered anyway.</summary>
     public const int PhotoReadyFrameLimit = 120;
 
-    public static readonly Vector3 PhotoPosition = new(-1000f, -1000f, -1000f);
+    public static Vector3 PhotoPosition => new(-1000f, -1000f, -1000f);
 
     private const float PhotoPause = 0.1f;
 
