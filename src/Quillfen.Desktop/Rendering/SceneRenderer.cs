@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Quillfen.Desktop.Rendering;
 
-/// <summary>Draws one camera's view of the meshes, primitives and particles into whatever framebuffer is bound.</summary>
+/// <summary>Draws one camera's view of the meshes, primitives, skinned pieces and particles into whatever framebuffer is bound.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly LitMaterial _material;
@@ -12,6 +12,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshes _uploaded = new();
     private readonly ParticleRenderer _particles = new();
     private readonly DepthClear _depthClear = new();
+    private readonly Engine.Rendering.Material _emptySlot = new(Engine.Mathematics.Color.White, "Default");
 
     public int MeshesDrawn;
 
@@ -30,8 +31,25 @@ internal sealed class SceneRenderer : IDisposable
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
             DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial);
         }
+        DrawSkinned(camera, registry);
         _particles.Draw(camera, registry);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws each piece of the skinned meshes where its bone carries it; a piece whose material slot is empty draws white.</summary>
+    private void DrawSkinned(Camera camera, RenderRegistry registry)
+    {
+        var skinned = registry.SkinnedRenderers;
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            var renderer = skinned[i];
+            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
+            var pieces = renderer.Pieces;
+            for (var p = 0; p < pieces.Count; p++)
+            {
+                DrawShape(null, pieces[p].Primitive, renderer.PieceWorldMatrix(p), renderer.PieceMaterial(p) ?? _emptySlot);
+            }
+        }
     }
 
     /// <summary>Draws an engine mesh, or the primitive when there is none, placed by an engine local-to-world matrix.</summary>

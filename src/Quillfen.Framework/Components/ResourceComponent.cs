@@ -33,8 +33,6 @@ public sealed class ResourceComponent : FrameworkComponent
         var font = new FontAssetLoader(SystemFontLocator.ForThisMachine());
         foreach (var extension in new[] { ".ttf", ".otf", ".ttc" }) RegisterLoader(extension, font);
         RegisterLoader(typeof(FontAsset), font);
-        var animation = new AnimationAssetLoader();
-        foreach (var extension in AnimationAssetLoader.Extensions) RegisterLoader(extension, animation);
         var texture = new TextureAssetLoader();
         RegisterLoader(TextureAssetLoader.Extension, texture);
         RegisterLoader(typeof(Texture), texture);
@@ -44,6 +42,8 @@ public sealed class ResourceComponent : FrameworkComponent
         var material = new MaterialAssetLoader();
         RegisterLoader(MaterialFile.Extension, material);
         RegisterLoader(typeof(Material), material);
+        var animation = new AnimationAssetLoader();
+        foreach (var extension in AnimationAssetLoader.Extensions) RegisterLoader(extension, animation);
     }
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;
