@@ -37,4 +37,22 @@ public sealed class DollPicCamTests
         Assert.True(rig.IsAlive);
         Assert.Same(camera, DollProxy.Instance.dollPicCamera);
     }
+
+    [Fact]
+    public void A_broken_rig_file_is_one_error_naming_the_file_and_line_and_there_is_no_rig()
+    {
+        using var game = new TestGame(new TestGameOptions
+        {
+            Launcher = """
+                { "entryComponent": "Quillfen.GameEntry, Quillfen", "customComponents": ["Quillfen.BuiltinDataComponent, Quillfen"], "resourceMode": "Editor" }
+                """,
+            Prepare = folder => folder.WriteAsset(GameEntry.DollPicCamAsset, "{ \"root\": {\n \"components\": [{ \"type\": \"Camera\", \"fields\": { \"Depht\": -100 } }] } }"),
+        });
+        game.Step(2);
+
+        var error = Assert.Single(game.Log.Errors).Message;
+        Assert.Contains($"{GameEntry.DollPicCamAsset}: line 2", error);
+        Assert.Contains("Depht", error);
+        Assert.DoesNotContain(game.World.Scenes.Persistent.Roots, r => r.Name == DollProxy.DollPicCamName);
+    }
 }
