@@ -79,5 +79,33 @@ public sealed class ProcedureHomeTests
         Assert.True(home.Save.GetBool(Constant.Setting.GameFirst, false));
     }
 
+    [Fact]
+    public void Leaving_for_another_scene_stops_the_portrait_jobs_of_the_cards()
+    {
+        using var home = new HomeGame(seed: game => game.OwnDolls(2));
+        var proxy = DollProxy.Instance;
+        Assert.True(proxy.takingPhoto || proxy.takePhotoDollDataList.Count > 0, "the cards asked for no portrait");
+
+        home.Procedure.enterMapId = 1001;
+        home.Step();
+
+        Assert.False(proxy.takingPhoto);
+        Assert.Empty(proxy.takePhotoDollDataList);
+        Assert.Empty(proxy.getPhotoDollIdList);
+    }
+
+    [Fact]
+    public void An_owned_dolls_portrait_lands_in_its_slot_in_white()
+    {
+        using var home = new HomeGame(seed: game => game.OwnDolls(1));
+        var pic = home.Form!.GetCard(1)!.Transform.Find("doll1/pic")!.SceneObject.GetComponent<Quillfen.Engine.UI.Image>()!;
+
+        home.Game.StepUntil(() => pic.ActiveSprite != null, "the portrait arrives", DollProxy.PhotoReadyFrameLimit + 30);
+
+        Assert.Equal((128f, 256f), (pic.ActiveSprite!.Rect.Width, pic.ActiveSprite.Rect.Height));
+        Assert.Equal(System.Numerics.Vector2.Zero, pic.ActiveSprite.Pivot);
+        Assert.Equal(Quillfen.Engine.Mathematics.Color.White, pic.Color);
+    }
+
     private static int Node(string name) => GameEntry.DataNode.TryGetData<int>(name, out var value) ? value : -1;
 }
