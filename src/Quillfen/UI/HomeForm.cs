@@ -107,35 +107,15 @@ public sealed partial class HomeForm : BaseForm
 
     public override bool AddFrameRateSignCount => false;
 
-    public void OnClickRewardValueInfo()
-    {
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        GameEntry.UI.OpenUIForm(UIFormId.RewardValueInfoForm, null);
-    }
+    public void OnClickRewardValueInfo() => OpenScreen(UIFormId.RewardValueInfoForm);
 
-    public void OnClickPunchIn()
-    {
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        GameEntry.UI.OpenUIForm(UIFormId.PunchInForm, null);
-    }
+    public void OnClickPunchIn() => OpenScreen(UIFormId.PunchInForm);
 
-    public void OnClickSetting()
-    {
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        GameEntry.UI.OpenUIForm(UIFormId.SettingForm, null);
-    }
+    public void OnClickSetting() => OpenScreen(UIFormId.SettingForm);
 
-    public void OnClickStatisticsBtn()
-    {
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        GameEntry.UI.OpenUIForm(UIFormId.StatisticsForm, null);
-    }
+    public void OnClickStatisticsBtn() => OpenScreen(UIFormId.StatisticsForm);
 
-    public void OnClickUserHeadBtn()
-    {
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        GameEntry.UI.OpenUIForm(UIFormId.UserInfoForm, null);
-    }
+    public void OnClickUserHeadBtn() => OpenScreen(UIFormId.UserInfoForm);
 
     public void OnClickParkourGameBtn()
     {
@@ -400,6 +380,12 @@ public sealed partial class HomeForm : BaseForm
     {
         vipPriceT.Content = ShopProxy.Instance.VipPrice.ToString(CultureInfo.InvariantCulture);
         UpdateDollPackUI();
+    }
+
+    private void OpenScreen(UIFormId uiFormId)
+    {
+        PlayUISound(Constant.UISoundID.ClickBtn_1);
+        GameEntry.UI.OpenUIForm(uiFormId, null);
     }
 
     private void FireGuideClick(string guideBtnName) => GameEntry.Event.Fire(this, GuideBtnClickEventArgs.Create(guideBtnName));

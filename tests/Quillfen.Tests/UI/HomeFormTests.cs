@@ -192,6 +192,40 @@ public sealed class HomeFormTests
         Assert.Single(proxy.unlockDollIdAnimaList);
     }
 
+    [Theory]
+    [InlineData("TopBar/SettingBtn", "SettingForm")]
+    [InlineData("TopBar/RewardBar", "RewardValueInfoForm")]
+    [InlineData("TopBar/PunchInBtn", "PunchInForm")]
+    public void A_top_bar_button_asks_for_its_screen(string button, string screen)
+    {
+        using var home = new HomeGame();
+
+        home.Press(button);
+
+        var asset = AssetUtility.GetUIFormAsset(screen);
+        Assert.True(GameEntry.UI.IsLoadingUIForm(asset) || GameEntry.UI.HasUIForm(asset), $"{screen} was not asked for");
+    }
+
+    [Fact]
+    public void The_open_announces_three_buttons_and_the_close_withdraws_all_five()
+    {
+        using var home = new HomeGame();
+        var form = home.Form!;
+        var names = new List<string>();
+        GameEntry.Event.Subscribe(GuideBtnRegisterEventArgs.EventId, (_, e) => names.Add("+" + ((GuideBtnRegisterEventArgs)e).GuideBtnName));
+        GameEntry.Event.Subscribe(GuideBtnDeRegisterEventArgs.EventId, (_, e) => names.Add("-" + ((GuideBtnDeRegisterEventArgs)e).GuideBtnName));
+
+        GameEntry.UI.CloseUIForm(form.UIForm);
+        GameEntry.UI.OpenUIForm(UIFormId.HomeForm, home.Procedure);
+        home.Game.StepUntil(() => names.Count >= 8, "the reopened screen announces its buttons", 5);
+
+        Assert.Equal(
+        [
+            "-HomeForm.ShopBtn", "-HomeForm.BuyDollPackBtn", "-HomeForm.MiniGameBtn", "-HomeForm.FirstDollBtn", "-HomeForm.FirstSceneBtn",
+            "+HomeForm.ShopBtn", "+HomeForm.BuyDollPackBtn", "+HomeForm.MiniGameBtn",
+        ], names.Take(8));
+    }
+
     private static void CoolingDown(EconomyGame game)
     {
         game.Save.SetInt(Constant.Setting.Shop_DollPackBuyCount, 1);
