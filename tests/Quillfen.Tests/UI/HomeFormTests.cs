@@ -226,6 +226,23 @@ public sealed class HomeFormTests
         ], names.Take(8));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Every_open_brings_the_check_in_up_while_todays_is_missing(bool checkedIn, bool shown)
+    {
+        using var home = new HomeGame(checkedIn: checkedIn);
+        home.Game.StepUntil(() => !GameEntry.UI.IsLoadingUIForm(AssetUtility.GetUIFormAsset("PunchInForm")), "the check-in has loaded", 5);
+        Assert.Equal(shown, GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null));
+
+        if (GameEntry.UI.GetUIForm(UIFormId.PunchInForm, null) is { } popup) GameEntry.UI.CloseUIForm(popup);
+        GameEntry.UI.CloseUIForm(home.Form!.UIForm);
+        GameEntry.UI.OpenUIForm(UIFormId.HomeForm, home.Procedure);
+        home.Step(3);
+
+        Assert.Equal(shown, GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null));
+    }
+
     private static void CoolingDown(EconomyGame game)
     {
         game.Save.SetInt(Constant.Setting.Shop_DollPackBuyCount, 1);
