@@ -41,10 +41,15 @@ public sealed class MapFlowTests
         map.Game.StepSeconds(0.5f);
         Assert.Equal(CameraManager.xMax, map.Camera.LocalPosition.X, 3);
 
+        var form = main.MapForm!;
         map.Game.Tap(MapGame.BackButtonPath);
         map.Game.StepUntil<ProcedureHome>();
         map.Game.StepSeconds(1f);
+        // Closed, the screen has no procedure: a late press of its back button does nothing.
+        form.OnClickBack();
+        map.Game.StepSeconds(0.5f);
 
+        Assert.IsType<ProcedureHome>(map.Game.Procedure);
         Assert.Equal("Home", map.Game.World.Scenes.ActiveScene.Name);
         Assert.False(map.Game.IsShown(MapGame.MapFormPath));
         Assert.Null(main.MapForm);
