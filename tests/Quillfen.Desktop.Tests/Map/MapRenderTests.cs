@@ -1,9 +1,8 @@
-using System.Reflection;
 using Quillfen.Desktop.Tests.Title;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Framework.Components;
-using Quillfen.Framework.Fsm;
+using Quillfen.Testing;
 
 namespace Quillfen.Desktop.Tests.Map;
 
@@ -12,8 +11,6 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
 {
     private const string MapFormPath = "Framework/UI Form Instances/UI Group - Default/MapForm(Clone)";
 
-    private static readonly MethodInfo ChangeStateMethod =
-        typeof(StateMachine<ProcedureComponent>).GetMethod("ChangeState", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(FsmState<ProcedureComponent>), typeof(Type)])!;
 
     [DisplayTheory]
     [InlineData(3, 1003, "Main")]
@@ -33,9 +30,9 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
             game.Tap(TitleGame.PlayButtonPath);
             game.StepUntil(() => game.Procedure is ProcedureHome, "home");
             GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, mapId);
-            var fsm = game.Bootstrap.GetComponent<ProcedureComponent>().Fsm!;
-            fsm.SetData(ProcedureChangeScene.NextSceneIdDataName, sceneId);
-            ChangeStateMethod.Invoke(fsm, [game.Procedure, typeof(ProcedureChangeScene)]);
+            var procedures = game.Bootstrap.GetComponent<ProcedureComponent>();
+            procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, sceneId);
+            procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
             game.StepUntil(() => game.Procedure is ProcedureMain && game.IsShown(MapFormPath) && !game.IsShown(TitleGame.LoadingFormPath), "the map screen is up");
             game.Step(40);
             return (game.Screenshot(path), game.ScreenRect(MapFormPath + "/BackBtn"), game.Host.World.Scenes.ActiveScene.Name);

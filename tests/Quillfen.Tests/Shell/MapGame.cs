@@ -1,13 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Physics;
 using Quillfen.Engine.Rendering;
-using Quillfen.Engine.UI;
 using Quillfen.Framework.Components;
-using Quillfen.Framework.Fsm;
-using Quillfen.Framework.Procedure;
 using Quillfen.Testing;
 
 namespace Quillfen.Tests.Shell;
@@ -18,8 +14,6 @@ internal sealed class MapGame : IDisposable
     public const string MapFormPath = SceneChangeGame.UIRoot + "/UI Group - Default/MapForm(Clone)";
     public const string BackButtonPath = MapFormPath + "/BackBtn";
 
-    private static readonly MethodInfo ChangeStateMethod =
-        typeof(StateMachine<ProcedureComponent>).GetMethod("ChangeState", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(FsmState<ProcedureComponent>), typeof(Type)])!;
 
     private readonly TempFolder _data = new("quillfen-map");
 
@@ -49,9 +43,8 @@ internal sealed class MapGame : IDisposable
     public ProcedureMain EnterMap(int mapId, int sceneId)
     {
         GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, mapId);
-        var fsm = Game.Procedures.Fsm!;
-        fsm.SetData(ProcedureChangeScene.NextSceneIdDataName, sceneId);
-        ChangeStateMethod.Invoke(fsm, [Game.Procedure, typeof(ProcedureChangeScene)]);
+        Game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, sceneId);
+        Game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
         var main = Game.StepUntil<ProcedureMain>();
         Game.StepUntil(() => Game.IsShown(MapFormPath) && main.MapForm != null && !Game.IsShown(SceneChangeGame.LoadingFormPath), "the map screen is up");
         Game.StepSeconds(0.5f);
