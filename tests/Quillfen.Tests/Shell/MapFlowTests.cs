@@ -110,7 +110,11 @@ public sealed class MapFlowTests
         map.Host.SetPointer(map.ScreenPoint(new Vector3(3.8f, 1f, 2f)), held: true);
         map.Game.Step();
         Assert.Same(other, map.Main.CatchDoll);
-        map.Main.BackToHome();
+        var back = ((Engine.UI.RectTransform)map.Game.Find(MapGame.BackButtonPath)!.Transform).ScreenRect.Center;
+        map.Host.SetTouch(1, back, held: true);
+        map.Game.Step();
+        Assert.Same(other, map.Main.CatchDoll);
+        map.Host.SetTouch(1, back, held: false);
         map.Game.StepUntil<ProcedureChangeScene>(maxFrames: 2);
 
         Assert.False(other.Catch);
