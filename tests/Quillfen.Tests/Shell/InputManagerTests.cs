@@ -224,6 +224,35 @@ public sealed class InputManagerTests : IDisposable
         Assert.NotSame(input, InputManager.Instance);
     }
 
+    [Fact]
+    public void Steady_presses_scrolls_pinches_and_releases_allocate_nothing()
+    {
+        var input = Listen();
+        _calls.Clear();
+        input.onPointerDown = null;
+        input.onPointerUp = null;
+        var sum = Vector2.Zero;
+        input.onPointerScrollWorld = (_, d) => sum += d;
+        input.onZoomWorld = z => sum.Y += z;
+        Gesture(input);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) Gesture(input);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Vector2.Zero, sum);
+    }
+
+    private void Gesture(InputManager input)
+    {
+        Press(input, 0, 100f, 500f);
+        for (var x = 110f; x < 400f; x += 30f) Move(input, 0, x, 500f);
+        Press(input, 1, 600f, 500f);
+        Move(input, 1, 700f, 500f);
+        Release(input, 1);
+        Release(input, 0);
+    }
+
     private void Tap(InputManager input, Camera camera, Vector3 world)
     {
         var screen = camera.WorldToScreenPoint(world);
