@@ -1,14 +1,10 @@
 using System.Numerics;
-using Quillfen.Engine.Navigation;
 
 namespace Quillfen;
 
 /// <summary>The doll in a map scene: picked up, carried and put down by the player's finger.</summary>
 public sealed partial class Doll
 {
-    // Held by the player's pointer; set by the map's pick-up.
-    internal bool _catch;
-
     /// <summary>Held by the player: the doll stops walking until it is put down.</summary>
     public bool Catch
     {
@@ -17,7 +13,7 @@ public sealed partial class Doll
         {
             if (_catch == value) return;
             _catch = value;
-            if (value && GetComponent<NavAgent>() is { } agent) agent.Stopped = true;
+            if (value && agent != null) agent.Stopped = true;
         }
     }
 
@@ -33,7 +29,7 @@ public sealed partial class Doll
         var p = Transform.Position;
         var ground = new Vector3(p.X, 0f, p.Z);
         Transform.Position = ground;
-        if (GetComponent<NavAgent>() is not { } agent) return;
+        if (agent == null) return;
         agent.Stopped = false;
         agent.Warp(ground);
     }
