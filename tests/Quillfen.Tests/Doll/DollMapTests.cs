@@ -34,5 +34,4 @@ public sealed class DollMapTests : IDisposable
         Assert.Equal(0f, doll.Transform.Position.Y);
         Assert.Equal(1.5f, doll.Transform.Position.X);
     }
-
 }
