@@ -80,6 +80,19 @@ public sealed class ProcedureHomeTests
     }
 
     [Fact]
+    public void The_runner_tab_leads_to_the_runner_menu()
+    {
+        using var home = new HomeGame();
+        var clicks = new List<string>();
+        GameEntry.Event.Subscribe(GuideBtnClickEventArgs.EventId, (_, e) => clicks.Add(((GuideBtnClickEventArgs)e).GuideBtnName));
+
+        home.Press("BottomBar/Tab0");
+        home.Game.StepUntil<Quillfen.ProcedureParkourMenu>();
+
+        Assert.Equal([Constant.GuideBtnName.HomeForm_MiniGameBtn], clicks);
+    }
+
+    [Fact]
     public void Leaving_for_another_scene_stops_the_portrait_jobs_of_the_cards()
     {
         using var home = new HomeGame(seed: game => game.OwnDolls(2));
