@@ -15,9 +15,9 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
     private static readonly Color32 White = new(255, 255, 255, 255);
     private static readonly Color32 Cream = new(255, 246, 238, 255);
 
-    private sealed record Shot(Texture Frame, Rect Card, Rect Title, Rect DollSlider, Rect Slot, Rect LockedSlot, Rect Box, Rect HomeTab, Rect ShopTab, Rect Pack, Rect BuyBtn, Rect Middle);
+    private sealed record Shot(Texture Frame, Rect Card, Rect Title, Rect DollSlider, Rect Slot, Rect LockedSlot, Rect Box, Rect Hand, bool HandShown, Rect HomeTab, Rect ShopTab, Rect Pack, Rect BuyBtn, Rect Middle);
 
-    /// <summary>The shipped game at home with two dolls of the first town owned and today checked in; the shop shot after the slide.</summary>
+    /// <summary>The shipped game at home with two dolls of the first town owned, the tutorial done and today checked in; the shop shot after the slide.</summary>
     private Shot Draw(string file, bool shop)
     {
         var path = Path.Combine(window.Folder, file);
@@ -29,6 +29,7 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
             var save = game.Host.SaveStore;
             save.SetBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Doll_Unlock, DollProxy.GetDollId(1001, 1)), true);
             save.SetBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Doll_Unlock, DollProxy.GetDollId(1001, 2)), true);
+            save.SetInt(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
             save.SetString(Constant.Setting.PunchIn_LastDateTime, game.Host.World.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
             game.Tap(TitleGame.PlayButtonPath);
             game.StepUntil(() => game.Procedure is ProcedureHome && game.IsShown(Form) && !game.IsShown(TitleGame.LoadingFormPath) && !game.IsShown(TitleGame.MenuFormPath), "the home screen is up");
@@ -42,7 +43,7 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
             Rect InCard(string p) => ((Engine.UI.RectTransform)card.Transform.Find(p)!).ScreenRect;
             var frame = game.Screenshot(path);
             return new Shot(frame, InCard("mapBtn"), InCard("title/bg"),
-                InCard("info/dollSlider"), InCard("doll1"), InCard("doll4"), InCard("bg"), game.ScreenRect(Form + "/BottomBar/Tab1"),
+                InCard("info/dollSlider"), InCard("doll1"), InCard("doll4"), InCard("bg"), game.ScreenRect(Form + "/Hand"), game.IsShown(Form + "/Hand"), game.ScreenRect(Form + "/BottomBar/Tab1"),
                 game.ScreenRect(Form + "/BottomBar/Tab2"), game.ScreenRect(Pages + "/ShopPart/DollPack/Picture"),
                 game.ScreenRect(Pages + "/ShopPart/DollPack/Buy/BuyBtn"), Rect.MinMax(0f, game.ScreenRect(Form + "/PageViewport").YMax + 10f, game.ScreenSize.X, game.ScreenRect(Form + "/TopBar").YMin - 10f));
         });
@@ -64,6 +65,10 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
         var owned = At(frame, shot.Slot.Center.X, shot.Slot.Center.Y);
         var locked = At(frame, shot.LockedSlot.Center.X, shot.LockedSlot.Center.Y);
         Assert.True(Max(locked) + 30 < Min(owned), $"the fourth slot shows no locked picture: {locked} vs the owned slot's {owned}");
+        // The hand points at the highlight doll, the second of the town, over its slot.
+        Assert.True(shot.HandShown, "the hand is not shown over the highlight doll");
+        Assert.True(Rect.MinMax(shot.Slot.XMax, shot.Slot.YMin, shot.Slot.XMax + shot.Slot.Width * 1.5f, shot.Slot.YMax).Contains(shot.Hand.Center), $"the hand at {shot.Hand} is not over the second slot");
+        Assert.True(Count(frame, Inset(shot.Hand, 0.2f, 0.2f), Cream, 20) < shot.Hand.Width * shot.Hand.Height * 0.3f, "the hand is not drawn");
         Assert.True(Share(frame, Inset(shot.HomeTab, 0.05f, 0.4f), Pink, 60) > 0.3f, "the home tab is not highlighted");
         Assert.True(Share(frame, Inset(shot.ShopTab, 0.05f, 0.4f), Pink, 60) < 0.1f, "the shop tab is highlighted on the home page");
         Assert.True(Share(frame, shot.Middle, Cream, 4) < 0.8f, "the home scene's shelf does not show between the bars");
