@@ -18,9 +18,10 @@ public sealed class NetworkChannelHelperTests : IDisposable
     }
 
     [Fact]
-    public void The_heartbeat_goes_out_each_interval_as_eight_bytes_on_sockets_of_64_KiB()
+    public void The_heartbeat_goes_out_each_interval_of_unscaled_time_as_eight_bytes_on_sockets_of_64_KiB()
     {
         var channel = _game.Connect("Game", _server, heartBeatInterval: 1f);
+        GameEntry.Base.GameSpeed = 0f;
 
         _game.Until(() => _server.Available >= 8, "a heartbeat");
 
