@@ -23,15 +23,8 @@ catch (FormatException e)
 
 var outputs = messages.ToDictionary(m => $"{EventsFolder}/{m.Name}.cs", MessageWriter.Write, StringComparer.Ordinal);
 
-// A message dropped from the list must not leave its class behind.
-var stale = Directory.Exists(Path.Combine(root, EventsFolder))
-    ? Directory.GetFiles(Path.Combine(root, EventsFolder), "*EventArgs.cs")
-        .Select(f => $"{EventsFolder}/{Path.GetFileName(f)}")
-        .Where(f => !outputs.ContainsKey(f))
-        .ToList()
-    : [];
-
 foreach (var (path, content) in outputs) output.WriteText(path, content);
-foreach (var path in stale) output.Remove(path);
+// An entry dropped from the list must not leave its file behind.
+output.RemoveUnwritten(EventsFolder, "*EventArgs.cs", outputs.Keys);
 Console.WriteLine($"{messages.Count} messages");
 return output.Finish("EventGen");

@@ -133,6 +133,21 @@ public sealed class NetworkChannelHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_connect_is_an_error_and_the_helper_closes_the_channel()
+    {
+        int port;
+        using (var closed = new LoopbackServer()) port = closed.Port;
+        var channel = _game.Network.CreateNetworkChannel("Game", new NetworkChannelHelper());
+
+        channel.Connect(System.Net.IPAddress.Loopback, port);
+        Assert.Empty(_game.Events);
+        _game.Until(() => _game.Events.Contains("Game closed"), "the close");
+
+        Assert.Equal(["Game error ConnectError", "Game closed"], _game.Events);
+        Assert.Null(channel.Socket);
+    }
+
+    [Fact]
     public void A_server_packet_is_refused_for_sending_and_a_client_packet_goes_out_whole_and_back_to_the_pool()
     {
         var helper = new NetworkChannelHelper();
