@@ -17,7 +17,7 @@ internal sealed class NetworkTestGame : IDisposable
     public const float Delta = 0.1f;
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
 
-    private readonly TestGame _game = new(new TestGameOptions { Launcher = """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "resourceMode": "Editor" }""" });
+    private readonly TestGame _game = new(new TestGameOptions { Launcher = """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "customComponents": ["Quillfen.BuiltinDataComponent, Quillfen"], "resourceMode": "Editor" }""" });
 
     public NetworkTestGame()
     {
@@ -61,7 +61,14 @@ internal sealed class NetworkTestGame : IDisposable
         }
     }
 
-    public void Dispose() => _game.Dispose();
+    /// <summary>Shuts the game down with its channels still open: that must log no error.</summary>
+    public void Dispose()
+    {
+        _game.Host.Dispose();
+        var errors = string.Join("\n", _game.Log.Errors.Select(e => e.Message));
+        _game.Dispose();
+        Assert.True(errors.Length == 0, errors);
+    }
 
     private void Record(string what, INetworkChannel? channel) => Events.Add($"{channel?.Name} {what}");
 }
