@@ -71,7 +71,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             {
                 localization.Helper = (ILocalizationHelper)Activator.CreateInstance(launcher.LocalizationHelperType)!;
             }
-            Add<NetworkComponent>(root);
+            var network = Add<NetworkComponent>(root);
             Add<ObjectPoolComponent>(root);
             var procedure = Add<ProcedureComponent>(root);
             if (launcher.EntranceProcedureType != null) procedure.SetProcedures(launcher.ProcedureTypes, launcher.EntranceProcedureType);
@@ -87,7 +87,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             foreach (var type in launcher.CustomComponentTypes) Register((FrameworkComponent)root.AddComponent(type));
             if (launcher.EntryComponentType != null) root.AddComponent(launcher.EntryComponentType);
 
-            _updateSystem = new FrameworkUpdateSystem(resource, scene, events, fsm, ui, entity, sound);
+            _updateSystem = new FrameworkUpdateSystem(resource, network, scene, events, fsm, ui, entity, sound);
         }
         host.AddFrameSystem(FramePhase.Framework, _updateSystem);
         Log.Info($"Framework booted from {_descriptionAssetName}: {launcher.ProcedureTypes.Count} procedures, entrance {launcher.EntranceProcedureType?.Name ?? "none"}, entry {launcher.EntryComponentType?.Name ?? "none"}");
