@@ -167,6 +167,43 @@ public sealed class HomeCardsTests
     }
 
     [Fact]
+    public void An_item_whose_icon_fails_to_load_clears_the_effect_and_frees_the_queue()
+    {
+        var item = GameTablesIn().First(r => DollProxy.GetSceneList(r.Scene).Contains(1001) && !r.Unlock);
+        using var home = new HomeGame(seed: game =>
+        {
+            Own(game, (1001, 1));
+            game.ReplaceTable<DRDressUpConfig>(WithoutIcon(item.Id));
+        });
+        var proxy = DollProxy.Instance;
+        var form = home.Form!;
+        proxy.AddUnlockDollItemAnima(item.Id);
+
+        home.Step();
+        Assert.True(form.UnlockAnimaBusy);
+        home.Game.StepUntil(() => !form.UnlockAnimaBusy, "the failed icon frees the queue", 5);
+
+        Assert.False(home.Get("UnlockFx").ActiveSelf);
+        Assert.Null(home.Get("UnlockFx").GetComponent<Image>()!.ActiveSprite);
+        proxy.AddUnlockDollAnima(DollProxy.GetDollId(1001, 1));
+        home.Step();
+        Assert.Empty(proxy.unlockDollIdAnimaList);
+    }
+
+    // The item's row with an icon name that names no file.
+    private static string WithoutIcon(int itemId)
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, AssetUtility.GetDataTableAsset("DressUpConfig", false)));
+        var at = Array.FindIndex(lines, l => l.StartsWith($";{itemId};", StringComparison.Ordinal));
+        var cells = lines[at].Split(';');
+        cells[8] = "no_such_icon";
+        lines[at] = string.Join(';', cells);
+        return string.Join('\n', lines);
+    }
+
+    private static DRDressUpConfig[] GameTablesIn() => Quillfen.Tests.Content.GameTables.Rows<DRDressUpConfig>();
+
+    [Fact]
     public void Ids_queued_while_the_screen_is_closed_wait_for_the_next_open()
     {
         using var home = new HomeGame(seed: game => Own(game, (1001, 1)));
