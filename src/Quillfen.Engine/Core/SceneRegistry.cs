@@ -5,11 +5,13 @@ public sealed class SceneRegistry
 {
     private readonly World _world;
     private readonly List<Scene> _loaded = [];
+    private readonly string _launcherSceneName;
     private int _nextHandle = 1;
 
     internal SceneRegistry(World world, string launcherSceneName)
     {
         _world = world;
+        _launcherSceneName = launcherSceneName;
         Persistent = new Scene("KeptAcrossLoads", _nextHandle++, persistent: true);
         ActiveScene = CreateScene(launcherSceneName);
     }
@@ -56,12 +58,36 @@ public sealed class SceneRegistry
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded[^1];
+        DestroyRoots(scene);
+    }
+
+    /// <summary>
+    /// Destroys every object of every scene, the persistent one included, and leaves a fresh launcher
+    /// scene as the only loaded one (a restart boots into it).
+    /// </summary>
+    internal void DestroyAll()
+    {
+        var scenes = _loaded.ToArray();
+        _loaded.Clear();
+        ActiveScene = CreateScene(_launcherSceneName);
+        foreach (var scene in scenes)
+        {
+            scene.IsLoaded = false;
+            DestroyRoots(scene);
+        }
+        DestroyRoots(Persistent);
+        // Objects made by destroy callbacks landed in the fresh scene; they belong to the old run too.
+        DestroyRoots(ActiveScene);
+    }
+
+    // A root destroyed earlier but still listed would stop the loop from ending, so it is released.
+    private void DestroyRoots(Scene scene)
+    {
         var roots = scene.Roots;
         while (roots.Count > 0)
         {
             var root = roots[0];
             _world.DestroyNow(root);
-            // A root destroyed earlier but still listed would stop the loop from ending.
             if (roots.Count > 0 && ReferenceEquals(roots[0], root)) _world.ReleaseRoot(root);
         }
     }

@@ -112,6 +112,23 @@ public sealed class ServiceRegistry : IDisposable
         _order.Clear();
     }
 
+    /// <summary>Disposes and removes, newest first, every service the predicate does not keep.</summary>
+    public void DisposeAllExcept(Func<object, bool> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        for (var i = _order.Count - 1; i >= 0; i--)
+        {
+            // A disposal may remove other services; the order list is read afresh each step.
+            if (i >= _order.Count) continue;
+            var slot = _order[i];
+            var service = _slots[slot];
+            if (service == null || keep(service)) continue;
+            _slots[slot] = null;
+            _order.RemoveAt(i);
+            if (service is IDisposable disposable) disposable.Dispose();
+        }
+    }
+
     [DoesNotReturn]
     public static void ThrowMissing(Type type) => throw Missing(type);
 

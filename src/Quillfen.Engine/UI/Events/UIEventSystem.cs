@@ -76,6 +76,15 @@ public sealed class UIEventSystem : IFrameSystem
         }
     }
 
+    /// <summary>Forgets every press, drag and hover, firing nothing: a restart destroyed their objects.</summary>
+    public void ClearPointers()
+    {
+        for (var i = 0; i < _pointers.Length; i++) _pointers[i].Reset();
+        _hits.Clear();
+        _canvases.Clear();
+        _pointerSeen = false;
+    }
+
     /// <summary>The pointer records; the mouse or the finger is pointer 0.</summary>
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
 
