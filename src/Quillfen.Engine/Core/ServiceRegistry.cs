@@ -99,6 +99,14 @@ public sealed class ServiceRegistry : IDisposable
         return names;
     }
 
+    /// <summary>The registered services, in registration order (diagnostics and tests).</summary>
+    public IReadOnlyList<object> All()
+    {
+        var all = new object[_order.Count];
+        for (var i = 0; i < all.Length; i++) all[i] = _slots[_order[i]]!;
+        return all;
+    }
+
     public void Dispose()
     {
         // Newest first: a later service may rely on an earlier one while it shuts down.

@@ -1,0 +1,79 @@
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Tweening;
+using Quillfen.Engine.UI;
+using Quillfen.Tests.UI;
+
+namespace Quillfen.Tests.Shell;
+
+/// <summary>A restart leaves nothing of the old run: the new title is the same as after a fresh launch.</summary>
+public sealed class GameRestartTests
+{
+    private static (string Scenes, string Objects, string Services, int Routines, int Tweens) Snapshot(World world) => (
+        string.Join(", ", world.Scenes.Loaded.Select(s => s.Name)),
+        string.Join(", ", world.AllObjects().Select(o => o.Name).Order(StringComparer.Ordinal)),
+        string.Join(", ", world.Services.Names().Order(StringComparer.Ordinal)),
+        world.Routines.WaitingCount,
+        TweenSystem.For(world).ActiveCount);
+
+    [Fact]
+    public void After_a_restart_the_title_holds_the_same_objects_services_routines_and_tweens_as_after_a_fresh_launch()
+    {
+        using var fresh = new SettingsGame();
+        fresh.Game.Step(30);
+        var expected = Snapshot(fresh.World);
+        fresh.Dispose();
+
+        using var game = new SettingsGame();
+        var oldServices = ServicesOf(game.World);
+        var oldFacade = SdkInterface.Instance;
+        game.Open<SettingForm>(UIFormId.SettingForm);
+        GameEntry.Base.Restart();
+        game.Game.Step();
+        game.AtTheTitle();
+        game.Game.Step(30);
+
+        Assert.Equal(expected, Snapshot(game.World));
+        Assert.DoesNotContain(ServicesOf(game.World), s => oldServices.Contains(s) && s.GetType().Assembly != typeof(World).Assembly);
+        Assert.NotSame(oldFacade, SdkInterface.Instance);
+        Assert.True(SdkInterface.Instance!.LoginSuccess);
+        Assert.Empty(game.Game.Log.Errors);
+    }
+
+    [Fact]
+    public void A_restart_asked_for_during_a_scene_load_lands_at_the_title_without_errors()
+    {
+        using var game = new SettingsGame();
+        game.Game.Press(SettingsGame.MenuPath + "/Bottom/PlayBtn");
+        game.Game.StepUntil(() => game.Game.Procedure is ProcedureChangeScene, "the scene change starts", 30);
+
+        GameEntry.Base.Restart();
+        game.Game.Step();
+        game.AtTheTitle();
+        game.Game.Step(60);
+
+        Assert.Equal(1, game.Game.Host.RestartCount);
+        Assert.IsType<ProcedureMenu>(game.Game.Procedure);
+        Assert.Equal(["Launcher", "Menu"], game.World.Scenes.Loaded.Select(s => s.Name));
+        Assert.Equal("Menu", game.World.Scenes.ActiveScene.Name);
+        Assert.Empty(game.Game.Log.Errors);
+    }
+
+    [Fact]
+    public void Two_restarts_asked_for_in_one_frame_restart_once_and_the_saved_language_is_applied()
+    {
+        using var game = new SettingsGame();
+        game.World.Save.SetString(Constant.Setting.Language, "Japanese");
+
+        GameEntry.Base.Restart();
+        GameEntry.Base.Restart();
+        game.Game.Step();
+        game.AtTheTitle();
+        game.Game.Step(10);
+
+        Assert.Equal(1, game.Game.Host.RestartCount);
+        Assert.Equal(Framework.Localization.Language.Japanese, GameEntry.Localization.Language);
+        Assert.Null(UIEventSystem.For(game.World)!.Pointers[0].PointerPress);
+    }
+
+    private static HashSet<object> ServicesOf(World world) => new(world.Services.All(), ReferenceEqualityComparer.Instance);
+}
