@@ -22,7 +22,12 @@ internal sealed class SettingsGame : IDisposable
     public SettingsGame(Action<MemorySaveStore>? seed = null, string deviceLanguage = "en-US")
     {
         var store = new MemorySaveStore();
-        seed?.Invoke(store);
+        if (seed != null)
+        {
+            // A seeded save is one of this version, or the facade's version check would clear it.
+            store.SetInt(Constant.Setting.SavVersion, Constant.Setting.CurSavVersion);
+            seed(store);
+        }
         Game = new TestGame(new TestGameOptions
         {
             ShippedContent = true,
@@ -44,7 +49,7 @@ internal sealed class SettingsGame : IDisposable
 
     public TestGame Game { get; }
 
-    public HeadlessAudioBackend Audio { get; } = new();
+    public RecordingAudio Audio { get; } = new();
 
     public World World => Game.World;
 
@@ -62,7 +67,23 @@ internal sealed class SettingsGame : IDisposable
     }
 
     /// <summary>How many times the sound file was started.</summary>
-    public int Played(string fileName) => Audio.Voices.Count(v => v.Clip.Name.EndsWith(fileName, StringComparison.Ordinal));
+    public int Played(string fileName) => Audio.Started.Count(name => name.EndsWith(fileName, StringComparison.Ordinal));
+
+    /// <summary>The silent backend, remembering every clip a voice was made for (voices go when their clip ends).</summary>
+    internal sealed class RecordingAudio : IAudioBackend
+    {
+        private readonly HeadlessAudioBackend _inner = new();
+
+        public List<string> Started { get; } = [];
+
+        public IReadOnlyList<HeadlessAudioVoice> Voices => _inner.Voices;
+
+        public IAudioVoice CreateVoice(AudioClip clip)
+        {
+            Started.Add(clip.Name);
+            return _inner.CreateVoice(clip);
+        }
+    }
 
     public string? SpriteOf(string path) => Game.Find(path)!.GetComponent<Image>()!.ActiveSprite?.Name;
 
