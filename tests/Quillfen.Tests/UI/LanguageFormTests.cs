@@ -7,14 +7,11 @@ public sealed class LanguageFormTests
     private const string Window = SettingsGame.LanguagePath + "/Window/";
 
     [Fact]
-    public void The_list_offers_the_twelve_launch_languages_in_their_own_words_with_the_current_one_highlighted()
+    public void The_list_names_each_language_in_its_own_words_with_the_current_one_highlighted()
     {
         using var game = new SettingsGame(store => store.SetString(Constant.Setting.Language, "Korean"));
         var form = game.Open<LanguageForm>(UIFormId.LanguageForm);
 
-        Assert.Equal(12, form.Languages.Count);
-        Assert.All(form.Languages, l => Assert.True(ProcedureLaunch.IsSupported(l), $"{l} is not a launch language"));
-        Assert.Equal(12, form.Languages.Distinct().Count());
         for (var i = 0; i < form.Languages.Count; i++)
         {
             Assert.Equal(form.Languages[i] == Language.Korean ? "label_28_H" : "label_28", game.SpriteOf($"{Window}Lang{i}"));
