@@ -119,7 +119,6 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             host.World.Services.Remove(_components[i].GetType(), _components[i]);
         }
         _components.Clear();
-        FrameworkObject = null;
     }
 
     private static void ShutDown(FrameworkComponent component)
