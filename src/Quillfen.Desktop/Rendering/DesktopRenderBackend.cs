@@ -40,6 +40,9 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     /// <summary>The size the screen cameras were last drawn at off the screen; none when they drew onto it directly.</summary>
     internal (int Width, int Height)? SceneTargetSize => _portraitDrawn && _portrait != null ? (_portrait.Width, _portrait.Height) : null;
 
+    /// <summary>How many camera targets are drawn through a finer texture.</summary>
+    internal int SupersampledTargetCount => _targets.SupersampledCount;
+
     public DesktopRenderBackend(RenderRegistry registry)
     {
         _registry = registry;
