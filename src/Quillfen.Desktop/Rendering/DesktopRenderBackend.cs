@@ -1,3 +1,4 @@
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
@@ -15,7 +16,8 @@ namespace Quillfen.Desktop.Rendering;
 public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RenderRegistry _registry;
-    private readonly SceneRenderer _scene = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvases;
     private readonly GpuTargets _targets = new();
     private readonly List<Camera> _cameras = [];
@@ -44,17 +46,38 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     internal int SupersampledTargetCount => _targets.SupersampledCount;
 
     public DesktopRenderBackend(RenderRegistry registry)
+        : this(registry, null)
+    {
+    }
+
+    /// <param name="registry">What to draw.</param>
+    /// <param name="fonts">The texts' fonts when they were looked up beforehand (they need no window).</param>
+    internal DesktopRenderBackend(RenderRegistry registry, UiFonts? fonts)
     {
         _registry = registry;
-        _canvases = new CanvasRenderer(_targets);
+        _scene = new SceneRenderer(_textures);
+        _canvases = new CanvasRenderer(_targets, _textures, fonts);
     }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
     public string FontSource => _canvases.Font.Source;
 
+    /// <summary>What was drawn since the frame's draw began (the offscreen cameras are its first step).</summary>
+    public DrawCounts Drawn
+    {
+        get
+        {
+            var counts = _canvases.Counts;
+            counts.Meshes = _scene.MeshesDrawn;
+            return counts;
+        }
+    }
+
     /// <summary>Renders the enabled cameras that have a target texture; run before the screen is drawn.</summary>
     public void RenderOffscreenCameras()
     {
+        _canvases.Counts = default;
+        _scene.MeshesDrawn = 0;
         _registry.GetCamerasByDepth(_cameras);
         for (var i = 0; i < _cameras.Count; i++)
         {
@@ -109,6 +132,7 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         }
         _portraitDrawn = false;
         _canvases.Draw(_registry, width, height);
+        _textures.EndFrame();
     }
 
     private bool DrawScreenCameras()
@@ -140,27 +164,11 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     public void Render(Camera camera)
     {
         var target = camera.TargetTexture ?? throw new ArgumentException($"Camera '{camera.Name}' has no target texture", nameof(camera));
-        var factor = TargetSupersamplingOf(QualityLevel);
-        if (factor == 1)
-        {
-            Raylib.BeginTextureMode(_targets.Get(target));
-            _scene.Draw(camera, _registry);
-            Raylib.EndTextureMode();
-            target.Backend = this;
-            return;
-        }
-        var fine = _targets.GetSupersampled(target, factor);
-        Raylib.BeginTextureMode(fine);
+        // The high quality level draws every camera target twice as fine, as an anti-aliased target is.
+        var supersample = TargetSupersamplingOf(QualityLevel) > 1;
+        _targets.Begin(target, supersample);
         _scene.Draw(camera, _registry);
-        Raylib.EndTextureMode();
-        // Filtered down into the target itself, alpha copied rather than blended, so a clear background stays clear.
-        Raylib.BeginTextureMode(_targets.Get(target));
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(fine.Texture, new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height), new Rectangle(0, 0, target.Width, target.Height),
-            System.Numerics.Vector2.Zero, 0f, RaylibColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
+        _targets.End(target, supersample);
         target.Backend = this;
     }
 
@@ -200,5 +208,6 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         _targets.Dispose();
         _canvases.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
     }
 }

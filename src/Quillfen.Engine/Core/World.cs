@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Navigation;
+using Quillfen.Engine.Particles;
 using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
@@ -40,6 +42,8 @@ public sealed class World
         AddSystem(new DelayedCallSystem());
         AddSystem(new TweenSystem());
         AddSystem(new PhysicsSystem());
+        AddSystem(new AnimationSystem());
+        AddSystem(new ParticleStep());
         AddSystem(new NavigationSystem());
     }
 
@@ -381,6 +385,7 @@ public sealed class World
             }
         }
         _pendingDestroys.Clear();
+        Scenes.CompactRoots();
     }
 
     internal void DestroyNow(SceneObject obj)
