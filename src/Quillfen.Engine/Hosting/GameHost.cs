@@ -84,6 +84,9 @@ public abstract class GameHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>How many frame systems run in the input and framework phases (diagnostics and tests).</summary>
+    public int FrameSystemCount => _inputSystems.Count + _frameworkSystems.Count;
+
     public void AddFrameSystem(FramePhase phase, IFrameSystem system) =>
         (phase == FramePhase.Input ? _inputSystems : _frameworkSystems).Add(system);
 

@@ -8,19 +8,20 @@ namespace Quillfen.Tests.Shell;
 /// <summary>A restart leaves nothing of the old run: the new title is the same as after a fresh launch.</summary>
 public sealed class GameRestartTests
 {
-    private static (string Scenes, string Objects, string Services, int Routines, int Tweens) Snapshot(World world) => (
-        string.Join(", ", world.Scenes.Loaded.Select(s => s.Name)),
-        string.Join(", ", world.AllObjects().Select(o => o.Name).Order(StringComparer.Ordinal)),
-        string.Join(", ", world.Services.Names().Order(StringComparer.Ordinal)),
-        world.Routines.WaitingCount,
-        TweenSystem.For(world).ActiveCount);
+    private static (string Scenes, string Objects, string Services, int Routines, int Tweens, int FrameSystems) Snapshot(Engine.Hosting.GameHost host) => (
+        string.Join(", ", host.World.Scenes.Loaded.Select(s => s.Name)),
+        string.Join(", ", host.World.AllObjects().Select(o => o.Name).Order(StringComparer.Ordinal)),
+        string.Join(", ", host.World.Services.Names().Order(StringComparer.Ordinal)),
+        host.World.Routines.WaitingCount,
+        TweenSystem.For(host.World).ActiveCount,
+        host.FrameSystemCount);
 
     [Fact]
-    public void After_a_restart_the_title_holds_the_same_objects_services_routines_and_tweens_as_after_a_fresh_launch()
+    public void After_a_restart_the_title_holds_the_same_objects_services_routines_tweens_and_frame_systems_as_after_a_fresh_launch()
     {
         using var fresh = new SettingsGame();
         fresh.Game.Step(30);
-        var expected = Snapshot(fresh.World);
+        var expected = Snapshot(fresh.Game.Host);
         fresh.Dispose();
 
         using var game = new SettingsGame();
@@ -32,7 +33,7 @@ public sealed class GameRestartTests
         game.AtTheTitle();
         game.Game.Step(30);
 
-        Assert.Equal(expected, Snapshot(game.World));
+        Assert.Equal(expected, Snapshot(game.Game.Host));
         Assert.DoesNotContain(ServicesOf(game.World), s => oldServices.Contains(s) && s.GetType().Assembly != typeof(World).Assembly);
         Assert.NotSame(oldFacade, SdkInterface.Instance);
         Assert.True(SdkInterface.Instance!.LoginSuccess);
@@ -59,10 +60,11 @@ public sealed class GameRestartTests
     }
 
     [Fact]
-    public void Two_restarts_asked_for_in_one_frame_restart_once_and_the_saved_language_is_applied()
+    public void Two_restarts_asked_for_in_one_frame_restart_once_with_the_saved_language_and_the_unsaved_settings_kept()
     {
         using var game = new SettingsGame();
         game.World.Save.SetString(Constant.Setting.Language, "Japanese");
+        GameEntry.Setting.SetInt("Probe.Unsaved", 7);
 
         GameEntry.Base.Restart();
         GameEntry.Base.Restart();
@@ -72,6 +74,7 @@ public sealed class GameRestartTests
 
         Assert.Equal(1, game.Game.Host.RestartCount);
         Assert.Equal(Framework.Localization.Language.Japanese, GameEntry.Localization.Language);
+        Assert.True(GameEntry.Setting.TryGetInt("Probe.Unsaved", out var probe) && probe == 7, "the settings store was not saved before the restart");
         Assert.Null(UIEventSystem.For(game.World)!.Pointers[0].PointerPress);
     }
 

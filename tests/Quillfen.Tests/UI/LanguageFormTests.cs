@@ -1,4 +1,5 @@
 using Quillfen.Framework.Localization;
+using Quillfen.Tests.Content;
 
 namespace Quillfen.Tests.UI;
 
@@ -18,6 +19,21 @@ public sealed class LanguageFormTests
         }
         Assert.Equal("ไทย", game.TextOf($"{Window}Lang{IndexOf(form, Language.Thai)}/Label"));
         Assert.Equal(Language.Korean, form.SelectLanguage);
+    }
+
+    [ShippedFontsTheory]
+    [InlineData("en-US")]
+    [InlineData("th-TH")]
+    public void Each_label_is_set_in_its_own_languages_font_whatever_the_current_language(string deviceLanguage)
+    {
+        using var game = new SettingsGame(deviceLanguage: deviceLanguage);
+        var form = game.Open<LanguageForm>(UIFormId.LanguageForm);
+
+        for (var i = 0; i < form.Languages.Count; i++)
+        {
+            var font = game.Game.Find($"{Window}Lang{i}/Label")!.GetComponent<Engine.UI.Text>()!.Font;
+            Assert.Contains($"MainFont_{form.Languages[i]}", font?.Name ?? "", StringComparison.Ordinal);
+        }
     }
 
     [Fact]
