@@ -78,5 +78,24 @@ public sealed class GameRestartTests
         Assert.Null(UIEventSystem.For(game.World)!.Pointers[0].PointerPress);
     }
 
+    [Fact]
+    public void The_restarted_game_keeps_the_same_open_sqlite_store_and_reads_what_the_old_run_wrote()
+    {
+        using var folder = new Testing.TempFolder("quillfen-restart");
+        using var game = new Player.EconomyGame(folder);
+        var store = game.Save;
+        game.Profile.AddCoin(55);
+        var coins = game.Profile.Coin;
+
+        GameEntry.Base.Restart();
+        game.Game.Step();
+        game.Game.StepUntil(() => game.Game.Procedure is ProcedureMenu && SdkInterface.Instance is { LoginSuccess: true }, "the title again");
+
+        Assert.Same(store, game.Game.World.Save);
+        Assert.Equal(coins, game.Profile.Coin);
+        store.SetInt("Probe.AfterRestart", 3);
+        Assert.Equal(3, store.GetInt("Probe.AfterRestart", 0));
+    }
+
     private static HashSet<object> ServicesOf(World world) => new(world.Services.All(), ReferenceEqualityComparer.Instance);
 }

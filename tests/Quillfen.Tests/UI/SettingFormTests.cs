@@ -150,5 +150,20 @@ public sealed class SettingFormTests
         Assert.Equal(before, SdkInterface.Instance.bannerAdCount);
     }
 
+    [Fact]
+    public void The_privacy_button_opens_the_privacy_policy_through_the_facade_and_the_language_button_opens_the_list()
+    {
+        using var game = new SettingsGame();
+        game.Open<SettingForm>(UIFormId.SettingForm);
+        var links = (Engine.Platform.RecordingLinkOpener)game.World.Platform.LinkOpener;
+
+        game.Game.Press(Window + "NoChina/PrivacyBtn");
+        game.Game.Press(Window + "NoChina/LanguageBtn");
+        game.Game.StepUntil(() => GameEntry.UI.HasUIForm(UIFormId.LanguageForm, null), "the language list opens", 30);
+
+        Assert.Equal([Engine.Services.SdkServices.For(game.World).BuildSettings.StorePrivacyPolicyUrl], links.Opened);
+        Assert.True(GameEntry.UI.HasUIForm(UIFormId.SettingForm, null));
+    }
+
     private static Image Img(SettingsGame game, string path) => game.Game.Find(Window + path)!.GetComponent<Image>()!;
 }
