@@ -132,6 +132,32 @@ public sealed class SettingsScreensRenderTests(DesktopWindowFixture window)
         }
     }
 
+    [DisplayFact]
+    public void Choosing_simplified_chinese_in_the_list_restarts_the_game_at_a_title_drawn_in_chinese()
+    {
+        var path = Path.Combine(window.Folder, "title-after-restart-zh.png");
+        var (frame, label, realGlyphs, content) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            GameEntry.UI.OpenUIForm(UIFormId.LanguageForm, null);
+            game.Step(30);
+            game.Tap(Popup + "LanguageForm(Clone)/Window/Lang1");
+            game.Tap(Popup + "LanguageForm(Clone)/Window/OkBtn");
+            game.Step(30);
+            game.Tap(Popup + "TipsNormalForm(Clone)/Window/RightBtn");
+            game.StepUntil(() => game.Host.RestartCount == 1, "the game restarts");
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start again");
+            game.Step(30);
+            var text = game.Find(TitleGame.PlayButtonPath + "/Text").GetComponent<Text>()!;
+            return (game.Screenshot(path), game.ScreenRect(TitleGame.PlayButtonPath + "/Text"), text.Layout.Glyphs.All(g => g.Glyph != 0), text.Content);
+        });
+
+        Assert.Equal("点击开始", content);
+        Assert.True(realGlyphs, "the Chinese start label fell back to missing-glyph boxes");
+        Assert.True(Count(frame, label, White, 24) >= 200, "the Chinese start label is not drawn");
+    }
+
     private static float Share(Texture frame, Rect area, Color32 colour, int tolerance)
     {
         var all = Math.Max(1, (int)area.Width * (int)area.Height);
