@@ -196,6 +196,8 @@ public sealed class HomeFormTests
     [InlineData("TopBar/SettingBtn", "SettingForm")]
     [InlineData("TopBar/RewardBar", "RewardValueInfoForm")]
     [InlineData("TopBar/PunchInBtn", "PunchInForm")]
+    [InlineData("TopBar/UserHeadBtn", "UserInfoForm")]
+    [InlineData("TopBar/StatisticsBtn", "StatisticsForm")]
     public void A_top_bar_button_asks_for_its_screen(string button, string screen)
     {
         using var home = new HomeGame();
