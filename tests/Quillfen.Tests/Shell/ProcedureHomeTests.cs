@@ -1,4 +1,5 @@
 using Quillfen.Framework.Procedure;
+using Quillfen.Testing;
 using Quillfen.Tests.UI;
 
 namespace Quillfen.Tests.Shell;
@@ -90,6 +91,20 @@ public sealed class ProcedureHomeTests
         home.Game.StepUntil<Quillfen.ProcedureParkourMenu>();
 
         Assert.Equal([Constant.GuideBtnName.HomeForm_MiniGameBtn], clicks);
+    }
+
+    [Fact]
+    public void A_home_screen_still_loading_when_the_procedure_leaves_is_cancelled()
+    {
+        using var home = new HomeGame(waitForForm: false);
+        var asset = AssetUtility.GetUIFormAsset("HomeForm");
+        Assert.True(GameEntry.UI.IsLoadingUIForm(asset), "the home screen is not loading in the frame of the entry");
+
+        home.Game.Framework.GetComponent<Quillfen.Framework.Components.ProcedureComponent>().ChangeCurrentTo(typeof(ProcedureChangeScene));
+
+        Assert.False(GameEntry.UI.IsLoadingUIForm(asset));
+        home.Step();
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.HomeForm, null));
     }
 
     [Fact]
