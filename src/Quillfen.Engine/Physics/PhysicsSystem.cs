@@ -169,12 +169,7 @@ public sealed class PhysicsSystem : IEngineSystem
                 if (other.Displacement == Vector3.Zero || !Meets(own, other, body)) continue;
                 var outcome = ShapeSweep.Sweep(own.Shape, other.Displacement, -other.Displacement, other.Shape, out var time, out var normal);
                 if (outcome == SweepOutcome.Miss) continue;
-                var index = Find(own, other, first);
-                if (index < 0)
-                {
-                    Record(body, own, other, time, normal, first);
-                    index = _touches.Count - 1;
-                }
+                Record(body, own, other, time, normal, first);
                 if (!own.IsTrigger && !other.IsTrigger) Push(body, own, other, Vector3.Zero, normal);
             }
         }

@@ -30,6 +30,61 @@ public sealed class ContactTests : IDisposable
     }
 
     [Theory]
+    [InlineData("sphere", "ground")]
+    [InlineData("capsule", "ground")]
+    [InlineData("box", "ball")]
+    [InlineData("sphere", "ball")]
+    public void Round_shapes_land_on_what_lies_below_them_with_an_upward_normal(string shape, string below)
+    {
+        if (below == "ground") Ground("ground", z: 0f);
+        else _host.Create("ball").AddComponent<SphereCollider>().Radius = 1f;
+        var obj = _host.Create("Body");
+        obj.Transform.Position = new Vector3(0, 4f, 0);
+        var log = obj.AddComponent<ContactLog>();
+        var body = obj.AddComponent<PhysicsBody>();
+        switch (shape)
+        {
+            case "sphere":
+                obj.AddComponent<SphereCollider>().Radius = 0.4f;
+                break;
+            case "capsule":
+                obj.AddComponent<CapsuleCollider>().Radius = 0.4f;
+                break;
+            default:
+                obj.AddComponent<BoxCollider>().Size = new Vector3(0.8f);
+                break;
+        }
+        var rest = (below == "ground" ? 0f : 1f) + (shape == "capsule" ? 1f : 0.4f);
+
+        _host.Step(90);
+
+        Assert.Equal($"{below} begin (0, 1, 0)", log.Lines[0]);
+        Assert.All(log.Lines.Skip(1), line => Assert.Equal($"{below} stay (0, 1, 0)", line));
+        Assert.Equal(0f, body.Velocity.Y);
+        Assert.Equal(rest, obj.Transform.Position.Y, 2);
+        Assert.Equal(rest - (shape == "capsule" ? 1f : 0.4f), log.Contacts[^1].Point.Y, 2);
+    }
+
+    [Fact]
+    public void A_bodys_child_colliders_report_to_the_bodys_object_and_a_child_trigger_also_to_its_own()
+    {
+        var (body, log) = Runner(y: 0f, gravity: false);
+        var sensor = _host.Create("Sensor");
+        sensor.Transform.SetParent(body.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 2f);
+        var trigger = sensor.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        var own = sensor.AddComponent<ContactLog>();
+        var coin = Sphere("coin", new Vector3(0, 0, 6f), trigger: false);
+
+        coin.Transform.Position = new Vector3(0, 0, 2.5f);
+        _host.Step();
+
+        Assert.Equal(["coin overlap begin"], log.Lines);
+        Assert.Equal(["coin overlap begin"], own.Lines);
+    }
+
+    [Theory]
     [InlineData(5f, -1.7f, "box begin (0, 0, -1)")]
     [InlineData(-5f, 1.7f, "box begin (0, 0, 1)")]
     // Further than the teleport distance it is not swept: it only counts where it lands.
@@ -70,9 +125,11 @@ public sealed class ContactTests : IDisposable
     [Fact]
     public void Equal_height_ground_pieces_running_under_a_body_report_only_their_tops()
     {
+        // Off-grid heights and steps, so the pieces' tops carry rounding as a real road's do.
         var road = _host.Create("MoveRoot");
+        road.Transform.Position = new Vector3(0.13f, 0.37f, 0.71f);
         for (var i = 0; i < 4; i++) Ground("ground" + i, z: i * 8f, parent: road);
-        var (body, log) = Runner(y: 0f, gravity: true);
+        var (body, log) = Runner(y: 0.37f, gravity: true);
 
         for (var i = 0; i < 150; i++)
         {
@@ -82,7 +139,7 @@ public sealed class ContactTests : IDisposable
 
         Assert.Contains("ground2 begin (0, 1, 0)", log.Lines);
         Assert.All(log.Lines, line => Assert.EndsWith("(0, 1, 0)", line));
-        Assert.Equal(0f, body.Transform.Position.Y, 3);
+        Assert.Equal(0.37f, body.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -326,7 +383,7 @@ public sealed class ContactTests : IDisposable
     private void Ground(string name, float z, SceneObject? parent = null)
     {
         var ground = Box(name, new Vector3(0, -0.5f, z), new Vector3(9.6f, 1f, 8f));
-        if (parent != null) ground.Transform.SetParent(parent.Transform);
+        if (parent != null) ground.Transform.SetParent(parent.Transform, worldPositionStays: false);
     }
 
     private BoxCollider Box(string name, Vector3 position, Vector3 size)
