@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Physics;
-using Quillfen.Engine.Platform;
 
 namespace Quillfen.Bench;
 
@@ -15,7 +13,6 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 {
     private const int Segments = 10;
     private const float SegmentLength = 8f;
-    private const int WarmupFrames = 2_000;
     private const int MeasuredFrames = 5_000;
     private const double TargetMilliseconds = 0.25;
 
@@ -23,48 +20,17 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     public string Description => "headless frame, one physics step: a runner body over a moving road of about 200 colliders";
 
-    public void Run(TextWriter output)
+    public void Run(TextWriter output) => BareHeadlessHost.Run(host =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            using var host = new HeadlessHost(new HostOptions
-            {
-                ContentRoot = folder,
-                DataFolder = Path.Combine(folder, "data"),
-                Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-                Random = new DefaultRandomSource(1),
-            });
-            var runner = Build(host.World);
-            for (var i = 0; i < WarmupFrames; i++) host.RunFrame(HeadlessHost.DefaultDelta);
-
-            var physics = host.World.GetSystem<PhysicsSystem>()!;
-            var steps = physics.StepCount;
-            var samples = new double[MeasuredFrames];
-            var collections = GC.CollectionCount(0);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                host.RunFrame(HeadlessHost.DefaultDelta);
-                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var median = Stats.Median(samples);
-            output.WriteLine($"scene              {physics.ColliderCount} colliders, one runner body, {physics.StepCount - steps} steps");
-            output.WriteLine($"frame median       {median:0.0000} ms");
-            output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
-            output.WriteLine($"allocated          {bytes / (double)MeasuredFrames:0.##} B/frame, gen0 collections {GC.CollectionCount(0) - collections}");
-            output.WriteLine($"reports            {runner.Contacts} contact, {runner.Overlaps} overlap begins over the run");
-            var met = median <= TargetMilliseconds && bytes == 0;
-            output.WriteLine($"target             median <= {TargetMilliseconds} ms and 0 B/frame: {(met ? "met" : "MISSED")}");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        var runner = Build(host.World);
+        var warmup = BareHeadlessHost.WarmUp(host);
+        var physics = host.World.GetSystem<PhysicsSystem>()!;
+        var steps = physics.StepCount;
+        output.WriteLine($"scene              {physics.ColliderCount} colliders, one runner body; {MeasuredFrames} frames after {warmup} warm-up frames");
+        BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
+        output.WriteLine($"steps              {physics.StepCount - steps}");
+        output.WriteLine($"reports            {runner.Contacts} contact, {runner.Overlaps} overlap begins over the run");
+    });
 
     private static Runner Build(World world)
     {

@@ -309,49 +309,22 @@ public sealed class PhysicsSystem : IEngineSystem
         {
             var report = _reports[i];
             var pair = report.Pair;
-            var overlap = pair.Own.IsTrigger || pair.Other.IsTrigger;
             var body = pair.Body.SceneObject;
-            if (overlap)
+            if (!pair.Own.IsTrigger && !pair.Other.IsTrigger)
             {
-                DeliverOverlap(report.Phase, pair, body, pair.Other);
-                if (pair.Own.IsTrigger && pair.Own.SceneObject != body) DeliverOverlap(report.Phase, pair, pair.Own.SceneObject, pair.Other);
-                if (pair.Other.IsTrigger) DeliverOverlap(report.Phase, pair, pair.Other.SceneObject, pair.Own);
+                DeliverTo(body, report.Phase, pair, pair.Other, overlap: false);
+                continue;
             }
-            else
-            {
-                var contact = new Contact(pair.Own, pair.Other, pair.Point, pair.Normal);
-                var components = body.Components;
-                for (var c = 0; c < components.Count; c++)
-                {
-                    if (!StillTouching(pair)) break;
-                    if (components[c] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
-                    try
-                    {
-                        switch (report.Phase)
-                        {
-                            case Phase.Begin:
-                                behaviour.OnContactBegin(contact);
-                                break;
-                            case Phase.Stay:
-                                behaviour.OnContactStay(contact);
-                                break;
-                            default:
-                                behaviour.OnContactEnd(contact);
-                                break;
-                        }
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error($"{behaviour.GetType().Name} on '{body.Name}' failed in a contact report: {e}");
-                    }
-                }
-            }
+            DeliverTo(body, report.Phase, pair, pair.Other, overlap: true);
+            if (pair.Own.IsTrigger && pair.Own.SceneObject != body) DeliverTo(pair.Own.SceneObject, report.Phase, pair, pair.Other, overlap: true);
+            if (pair.Other.IsTrigger) DeliverTo(pair.Other.SceneObject, report.Phase, pair, pair.Own, overlap: true);
         }
         _reports.Clear();
     }
 
-    private static void DeliverOverlap(Phase phase, in Pair pair, SceneObject target, Collider other)
+    private static void DeliverTo(SceneObject target, Phase phase, in Pair pair, Collider other, bool overlap)
     {
+        var contact = overlap ? default : new Contact(pair.Own, pair.Other, pair.Point, pair.Normal);
         var components = target.Components;
         for (var c = 0; c < components.Count; c++)
         {
@@ -359,23 +332,37 @@ public sealed class PhysicsSystem : IEngineSystem
             if (components[c] is not Behaviour { IsActiveAndEnabled: true } behaviour) continue;
             try
             {
-                switch (phase)
-                {
-                    case Phase.Begin:
-                        behaviour.OnOverlapBegin(other);
-                        break;
-                    case Phase.Stay:
-                        behaviour.OnOverlapStay(other);
-                        break;
-                    default:
-                        behaviour.OnOverlapEnd(other);
-                        break;
-                }
+                Tell(behaviour, phase, overlap, other, contact);
             }
             catch (Exception e)
             {
-                Log.Error($"{behaviour.GetType().Name} on '{target.Name}' failed in an overlap report: {e}");
+                Log.Error($"{behaviour.GetType().Name} on '{target.Name}' failed in a {(overlap ? "overlap" : "contact")} report: {e}");
             }
+        }
+    }
+
+    private static void Tell(Behaviour behaviour, Phase phase, bool overlap, Collider other, in Contact contact)
+    {
+        switch (phase)
+        {
+            case Phase.Begin when overlap:
+                behaviour.OnOverlapBegin(other);
+                break;
+            case Phase.Begin:
+                behaviour.OnContactBegin(contact);
+                break;
+            case Phase.Stay when overlap:
+                behaviour.OnOverlapStay(other);
+                break;
+            case Phase.Stay:
+                behaviour.OnContactStay(contact);
+                break;
+            case Phase.End when overlap:
+                behaviour.OnOverlapEnd(other);
+                break;
+            default:
+                behaviour.OnContactEnd(contact);
+                break;
         }
     }
 
