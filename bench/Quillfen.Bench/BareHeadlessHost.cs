@@ -33,6 +33,29 @@ public static class BareHeadlessHost
     }
 
     /// <summary>
+    /// A short cost for a growth series: a fresh host built by <paramref name="build"/>, 200 frames, then the
+    /// median of 300 frames' times (or of what <paramref name="sample"/> reads after each).
+    /// </summary>
+    public static double MedianFrame(Action<HeadlessHost> build, Func<double>? sample = null)
+    {
+        var median = 0.0;
+        Run(host =>
+        {
+            build(host);
+            for (var i = 0; i < 200; i++) host.RunFrame(HeadlessHost.DefaultDelta);
+            var samples = new double[300];
+            for (var i = 0; i < samples.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                host.RunFrame(HeadlessHost.DefaultDelta);
+                samples[i] = sample?.Invoke() ?? Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            median = Stats.Median(samples);
+        });
+        return median;
+    }
+
+    /// <summary>
     /// Runs frames for at least 2,000 frames and one second, long enough for the runtime to replace the
     /// first-tier code of the frame loop with optimised code; returns how many.
     /// </summary>

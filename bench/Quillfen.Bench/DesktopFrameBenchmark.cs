@@ -50,13 +50,13 @@ public sealed class DesktopFrameBenchmark : IBenchmark
                 // Alternate which goes first, so drift in the machine's speed falls on both alike.
                 if (round % 2 == 0)
                 {
-                    Measure(() => host.Tick(), hostFrames);
-                    Measure(bare.Draw, bareFrames);
+                    Stats.TimeFrames(() => host.Tick(), FramesPerBlock, hostFrames);
+                    Stats.TimeFrames(bare.Draw, FramesPerBlock, bareFrames);
                 }
                 else
                 {
-                    Measure(bare.Draw, bareFrames);
-                    Measure(() => host.Tick(), hostFrames);
+                    Stats.TimeFrames(bare.Draw, FramesPerBlock, bareFrames);
+                    Stats.TimeFrames(() => host.Tick(), FramesPerBlock, hostFrames);
                 }
             }
 
@@ -79,16 +79,6 @@ public sealed class DesktopFrameBenchmark : IBenchmark
         finally
         {
             folder.Delete(recursive: true);
-        }
-    }
-
-    private static void Measure(Action frame, List<double> samples)
-    {
-        for (var i = 0; i < FramesPerBlock; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
     }
 

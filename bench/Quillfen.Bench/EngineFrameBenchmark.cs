@@ -8,7 +8,7 @@ namespace Quillfen.Bench;
 /// One headless frame of 1,000 objects, each with a behaviour that moves and turns its transform a
 /// little: the median frame time and the bytes the frame allocates once warmed up.
 /// </summary>
-public sealed class EngineFrameBenchmark : IBenchmark
+public sealed class EngineFrameBenchmark : ISizedBenchmark
 {
     private const int ObjectCount = 1_000;
     private const int MeasuredFrames = 5_000;
@@ -16,24 +16,37 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
     public string Name => "engine-frame";
 
-    public string Description => $"headless frame, {ObjectCount:N0} objects with one per-frame behaviour each";
+    public string Description => "headless frame of objects with one per-frame behaviour each";
 
-    public void Run(TextWriter output) => BareHeadlessHost.Run(host =>
+    public string SizeName => "objects in a frame";
+
+    public int DefaultSize => ObjectCount;
+
+    public int SeriesSize => ObjectCount;
+
+    public string CostName => "median frame";
+
+    public void Run(TextWriter output) => Run(output, ObjectCount);
+
+    public void Run(TextWriter output, int size) => BareHeadlessHost.Run(host =>
     {
-        for (var i = 0; i < ObjectCount; i++)
+        Populate(host, size);
+        var warmupFrames = BareHeadlessHost.WarmUp(host);
+        output.WriteLine($"objects            {size}");
+        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
+        BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
+    });
+
+    public double Cost(int size) => BareHeadlessHost.MedianFrame(host => Populate(host, size));
+
+    private static void Populate(HeadlessHost host, int size)
+    {
+        for (var i = 0; i < size; i++)
         {
             var obj = new SceneObject(host.World, "Spinner" + i);
             obj.Transform.LocalPosition = new Vector3(i % 40, 0, i / 40);
             obj.AddComponent<Spinner>();
         }
-        Measure(host, BareHeadlessHost.WarmUp(host), output);
-    });
-
-    private static void Measure(HeadlessHost host, int warmupFrames, TextWriter output)
-    {
-        output.WriteLine($"objects            {ObjectCount}");
-        output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
-        BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
     }
 
     /// <summary>Moves up and turns about Y at its own speeds, scaled by the frame delta, as game code does.</summary>
@@ -56,7 +69,4 @@ public sealed class EngineFrameBenchmark : IBenchmark
             Transform.Rotate(new Vector3(0f, _degreesPerSecond * delta, 0f));
         }
     }
-
-    /// <summary>The host insists on a save store; nothing here saves, but the store still works.</summary>
-
 }

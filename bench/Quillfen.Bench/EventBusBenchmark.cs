@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Platform;
 using Quillfen.Framework.Event;
 using Quillfen.Framework.Pooling;
 
@@ -9,7 +11,7 @@ namespace Quillfen.Bench;
 /// The event bus as a frame uses it: pooled messages fired queued, then one dispatch to three handlers.
 /// Reports queued messages per second and the bytes allocated per message once the pool is warm.
 /// </summary>
-public sealed class EventBusBenchmark : IBenchmark
+public sealed class EventBusBenchmark : ISizedBenchmark
 {
     private const int MessagesPerFrame = 1_000;
     private const int WarmUpFrames = 1_000;
@@ -23,35 +25,67 @@ public sealed class EventBusBenchmark : IBenchmark
 
     public string Description => "queued event-bus messages per second and bytes allocated per message";
 
-    public void Run(TextWriter output)
+    public string SizeName => "queued messages in a frame";
+
+    public int DefaultSize => MessagesPerFrame;
+
+    public int SeriesSize => 100;
+
+    public string CostName => "median frame";
+
+    public void Run(TextWriter output) => Run(output, MessagesPerFrame);
+
+    public double Cost(int size)
+    {
+        using var world = new GameOnThread();
+        var bus = NewBus();
+        for (var frame = 0; frame < 200; frame++) RunFrame(bus, size);
+        var samples = new double[200];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            RunFrame(bus, size);
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        return Stats.Median(samples);
+    }
+
+    private EventPool NewBus()
     {
         var bus = new EventPool();
         bus.Subscribe(BenchMessage.EventId, Add);
         bus.Subscribe(BenchMessage.EventId, AddTwice);
         bus.Subscribe(BenchMessage.EventId, Ignore);
+        return bus;
+    }
 
-        for (var frame = 0; frame < WarmUpFrames; frame++) RunFrame(bus);
+    public void Run(TextWriter output, int size)
+    {
+        using var world = new GameOnThread();
+        var bus = NewBus();
+
+        for (var frame = 0; frame < WarmUpFrames; frame++) RunFrame(bus, size);
 
         var rates = new List<double>(Samples);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var sample = 0; sample < Samples; sample++)
         {
             var start = Stopwatch.GetTimestamp();
-            for (var frame = 0; frame < FramesPerSample; frame++) RunFrame(bus);
-            rates.Add(FramesPerSample * (double)MessagesPerFrame / Stopwatch.GetElapsedTime(start).TotalSeconds);
+            for (var frame = 0; frame < FramesPerSample; frame++) RunFrame(bus, size);
+            rates.Add(FramesPerSample * (double)size / Stopwatch.GetElapsedTime(start).TotalSeconds);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var messages = (long)Samples * FramesPerSample * MessagesPerFrame;
+        var messages = (long)Samples * FramesPerSample * size;
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"messages per frame: {MessagesPerFrame}, handlers per message: 3, measured messages: {messages}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"messages per frame: {size}, handlers per message: 3, measured messages: {messages}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"queued messages/s: median {Stats.Median(rates):N0}, p10 {Stats.Percentile(rates, 10):N0}, p90 {Stats.Percentile(rates, 90):N0}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated: {(double)allocated / messages:0.###} B per message ({allocated} B in total)"));
         if (_sum == 0) output.WriteLine("no message was delivered");
     }
 
-    private void RunFrame(EventPool bus)
+    private void RunFrame(EventPool bus, int size)
     {
-        for (var i = 0; i < MessagesPerFrame; i++) bus.Fire(_sender, BenchMessage.Create(i));
+        for (var i = 0; i < size; i++) bus.Fire(_sender, BenchMessage.Create(i));
         bus.Dispatch();
     }
 
@@ -61,6 +95,25 @@ public sealed class EventBusBenchmark : IBenchmark
 
     private static void Ignore(object sender, GameEventArgs e)
     {
+    }
+
+    /// <summary>The message pool belongs to a game: a bare world is current on the thread while the bus runs.</summary>
+    private sealed class GameOnThread : IDisposable
+    {
+        private readonly World _world;
+
+        public GameOnThread()
+        {
+            var root = Path.GetTempPath();
+            _world = new World(new EnginePlatform { ContentRoot = root, DataFolder = root });
+            _world.MakeCurrent();
+        }
+
+        public void Dispose()
+        {
+            _world.Services.Dispose();
+            World.ClearCurrent();
+        }
     }
 
     private sealed class BenchMessage : GameEventArgs

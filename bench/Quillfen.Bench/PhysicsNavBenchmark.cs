@@ -14,7 +14,7 @@ namespace Quillfen.Bench;
 /// One headless frame in which a behaviour casts 10 rays over 1,000 colliders (boxes, balls and capsules,
 /// some turning every frame) and 5 agents walk an L-shaped surface, each given a new destination on arrival.
 /// </summary>
-public sealed class PhysicsNavBenchmark : IBenchmark
+public sealed class PhysicsNavBenchmark : ISizedBenchmark
 {
     private const int ColliderCount = 1_000;
     private const int RayCount = 10;
@@ -25,9 +25,21 @@ public sealed class PhysicsNavBenchmark : IBenchmark
 
     public string Name => "physics-nav";
 
-    public string Description => $"headless frame, {RayCount} rays over {ColliderCount:N0} colliders and {AgentCount} walking agents";
+    public string Description => $"headless frame, {RayCount} rays over colliders and {AgentCount} walking agents";
 
-    public void Run(TextWriter output)
+    public string SizeName => "colliders";
+
+    public int DefaultSize => ColliderCount;
+
+    public int SeriesSize => 100;
+
+    public string CostName => "median frame";
+
+    public void Run(TextWriter output) => Run(output, ColliderCount);
+
+    public double Cost(int size) => BareHeadlessHost.MedianFrame(host => Build(host.World, size));
+
+    public void Run(TextWriter output, int size)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -40,7 +52,7 @@ public sealed class PhysicsNavBenchmark : IBenchmark
                 Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
                 Random = new DefaultRandomSource(1),
             });
-            Build(host.World);
+            Build(host.World, size);
             for (var i = 0; i < WarmupFrames; i++) host.RunFrame(HeadlessHost.DefaultDelta);
 
             var samples = new double[MeasuredFrames];
@@ -55,7 +67,7 @@ public sealed class PhysicsNavBenchmark : IBenchmark
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var median = Stats.Median(samples);
             var hits = host.World.AllObjects().Select(o => o.GetComponent<RayCaster>()).First(c => c != null)!.Hits;
-            output.WriteLine($"scene              {ColliderCount} colliders, {RayCount} rays and {AgentCount} agents per frame");
+            output.WriteLine($"scene              {size} colliders, {RayCount} rays and {AgentCount} agents per frame");
             output.WriteLine($"frame median       {median:0.0000} ms");
             output.WriteLine($"frame p95          {Stats.Percentile(samples, 95):0.0000} ms");
             output.WriteLine($"allocated          {bytes / (double)MeasuredFrames:0.##} B/frame, gen0 collections {GC.CollectionCount(0) - collections}");
@@ -69,10 +81,10 @@ public sealed class PhysicsNavBenchmark : IBenchmark
         }
     }
 
-    private static void Build(World world)
+    private static void Build(World world, int colliders)
     {
         var random = new Random(5);
-        for (var i = 0; i < ColliderCount; i++)
+        for (var i = 0; i < colliders; i++)
         {
             var obj = new SceneObject(world, "Collider" + i) { Layer = i % 3 == 0 ? 6 : 0 };
             obj.Transform.LocalPosition = new Vector3(i % 25 * 2f, i / 25 % 8 * 2f, 10f + i / 200 * 3f);

@@ -19,7 +19,7 @@ namespace Quillfen.Bench;
 /// The headless frame (framework, screens, event system with a sweeping pointer), then the desktop draw of
 /// the same under Xvfb at 540 × 960.
 /// </summary>
-public sealed class ScreensFrameBenchmark : IBenchmark
+public sealed class ScreensFrameBenchmark : ISizedBenchmark
 {
     private const int Screens = 10;
     private const int WarmupFrames = 2000;
@@ -28,16 +28,25 @@ public sealed class ScreensFrameBenchmark : IBenchmark
 
     public string Name => "screens-frame";
 
-    public string Description => "Headless frame and desktop draw of 10 open screens x 50 widgets (starts Xvfb without a display)";
+    public string Description => "Headless frame and desktop draw of open screens x 50 widgets (starts Xvfb without a display)";
 
-    public void Run(TextWriter output)
+    public string SizeName => "open screens of 50 widgets";
+
+    public int DefaultSize => Screens;
+
+    public int SeriesSize => 1;
+
+    public string CostName => "median headless frame";
+
+    public void Run(TextWriter output) => Run(output, Screens);
+
+    public double Cost(int size)
     {
-        var folder = Directory.CreateTempSubdirectory("quillfen-bench-screens-");
+        var folder = Directory.CreateTempSubdirectory("quillfen-bench-series-");
         try
         {
             WriteContent(folder.FullName);
-            Headless(folder.FullName, output);
-            Desktop(folder.FullName, output);
+            return Headless(folder.FullName, size, 200, 300, TextWriter.Null);
         }
         finally
         {
@@ -45,54 +54,73 @@ public sealed class ScreensFrameBenchmark : IBenchmark
         }
     }
 
-    private static void Headless(string folder, TextWriter output)
+    public void Run(TextWriter output, int size)
+    {
+        var folder = Directory.CreateTempSubdirectory("quillfen-bench-screens-");
+        try
+        {
+            WriteContent(folder.FullName);
+            Headless(folder.FullName, size, WarmupFrames, MeasuredFrames, output);
+            Desktop(folder.FullName, size, output);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static double Headless(string folder, int size, int warmupFrames, int measuredFrames, TextWriter output)
     {
         var options = new HostOptions { ContentRoot = folder, DataFolder = Path.Combine(folder, "headless") };
         using var host = new HeadlessHost(options);
-        var forms = Open(host, frames => host.Step(frames));
+        var forms = Open(host, size, frames => host.Step(frames));
         var pointer = Vector2.Zero;
-        for (var i = 0; i < WarmupFrames; i++) Frame(host, forms, i, ref pointer);
-        var samples = new List<double>(MeasuredFrames);
+        for (var i = 0; i < warmupFrames; i++) Frame(host, forms, i, ref pointer);
+        var samples = new List<double>(measuredFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < measuredFrames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             Frame(host, forms, i, ref pointer);
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
-        output.WriteLine($"headless      {forms.Count} screens x {BenchForm.Widgets} widgets, {MeasuredFrames} frames");
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)measuredFrames;
+        output.WriteLine($"headless      {forms.Count} screens x {BenchForm.Widgets} widgets, {measuredFrames} frames");
         output.WriteLine($"              median {Stats.Median(samples):F3} ms   p95 {Stats.Percentile(samples, 95):F3} ms");
         output.WriteLine($"allocated     {perFrame:F1} B per frame, {GC.CollectionCount(0) - collections} gen-0 collections (target 0 B)");
+        return Stats.Median(samples);
     }
 
-    private static void Desktop(string folder, TextWriter output)
+    private static void Desktop(string folder, int size, TextWriter output)
     {
         using var display = VirtualDisplay.StartIfNeeded();
         var options = new HostOptions { ContentRoot = folder, DataFolder = Path.Combine(folder, "desktop") };
         using var host = new DesktopHost(options, SqliteSaveStore.Open);
-        var forms = Open(host, frames =>
+        var forms = Open(host, size, frames =>
         {
             for (var i = 0; i < frames; i++) host.Tick();
         });
         // Open screens lower the cap to 30 on purpose; the measurement is of what the draw could reach.
         host.TargetFrameRate = 0;
         for (var i = 0; i < 120; i++) host.Tick();
-        var start = Stopwatch.GetTimestamp();
+        var frames = new List<double>(DesktopFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < DesktopFrames; i++)
         {
             Scroll(forms, i);
+            var start = Stopwatch.GetTimestamp();
             host.Tick();
+            frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)DesktopFrames;
         output.WriteLine($"desktop       {host.Platform.ScreenSize.X}x{host.Platform.ScreenSize.Y} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}, {forms.Count} screens");
-        output.WriteLine($"              {DesktopFrames / seconds:F0} frames per second (target 60+), {perFrame:F1} B per frame");
+        output.WriteLine($"              median {Stats.Median(frames):F2} ms ({1000 / Stats.Median(frames):F0} fps; target 60+), p95 {Stats.Percentile(frames, 95):F2} ms, {perFrame:F1} B per frame");
     }
 
-    internal static List<BenchForm> Open(GameHost host, Action<int> step)
+    internal static List<BenchForm> Open(GameHost host, Action<int> step) => Open(host, Screens, step);
+
+    private static List<BenchForm> Open(GameHost host, int screens, Action<int> step)
     {
         var bootstrap = new FrameworkBootstrap();
         host.Boot(bootstrap);
@@ -106,7 +134,7 @@ public sealed class ScreensFrameBenchmark : IBenchmark
             throw new InvalidOperationException(error);
         }
         var serials = new List<int>();
-        for (var i = 0; i < Screens; i++) serials.Add(GameEntry.UI.OpenUIForm(1, null) ?? throw new InvalidOperationException("a bench screen was refused"));
+        for (var i = 0; i < screens; i++) serials.Add(GameEntry.UI.OpenUIForm(1, null) ?? throw new InvalidOperationException("a bench screen was refused"));
         step(3);
         return serials.Select(s => (BenchForm)(GameEntry.UI.GetUIForm(s)?.Logic ?? throw new InvalidOperationException($"bench screen {s} did not open"))).ToList();
     }

@@ -11,4 +11,15 @@ public static class Stats
     }
 
     public static double Median(IReadOnlyList<double> samples) => Percentile(samples, 50);
+
+    /// <summary>Runs a frame the given number of times, adding each one's time in milliseconds.</summary>
+    public static void TimeFrames(Action frame, int frames, List<double> samples)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            frame();
+            samples.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
 }

@@ -12,7 +12,7 @@ namespace Quillfen.Bench;
 /// The headless engine phase with 10,000 endless tweens of every common kind running: the median phase
 /// time and the bytes a frame allocates once warmed up.
 /// </summary>
-public sealed class TweenFrameBenchmark : IBenchmark
+public sealed class TweenFrameBenchmark : ISizedBenchmark
 {
     private const int TweenCount = 10_000;
     private const int MeasuredFrames = 5_000;
@@ -20,14 +20,35 @@ public sealed class TweenFrameBenchmark : IBenchmark
 
     public string Name => "tween-frame";
 
-    public string Description => $"headless engine phase, {TweenCount:N0} running tweens";
+    public string Description => "headless engine phase with running tweens";
 
-    public void Run(TextWriter output) => BareHeadlessHost.Run(host =>
+    public string SizeName => "running tweens";
+
+    public int DefaultSize => TweenCount;
+
+    public int SeriesSize => 1_000;
+
+    public string CostName => "median engine phase";
+
+    public void Run(TextWriter output) => Run(output, TweenCount);
+
+    public double Cost(int size)
     {
-        for (var i = 0; i < TweenCount; i++) Start(host.World, i);
         var phase = new PhaseClock();
+        return BareHeadlessHost.MedianFrame(host => Populate(host, size, phase), () => phase.Milliseconds);
+    }
+
+    private static void Populate(HeadlessHost host, int size, PhaseClock phase)
+    {
+        for (var i = 0; i < size; i++) Start(host.World, i);
         host.AddFrameSystem(FramePhase.Framework, phase);
         host.AddDrawPass(phase.EngineDone);
+    }
+
+    public void Run(TextWriter output, int size) => BareHeadlessHost.Run(host =>
+    {
+        var phase = new PhaseClock();
+        Populate(host, size, phase);
         Measure(host, phase, BareHeadlessHost.WarmUp(host), output);
     });
 

@@ -16,7 +16,7 @@ namespace Quillfen.Bench;
 /// Ten canvases of 50 widgets each (images, texts, buttons, a scroll area with a moving content): the
 /// headless frame with the pointer event system, then the desktop draw of the same under Xvfb at 540 × 960.
 /// </summary>
-public sealed class UiFrameBenchmark : IBenchmark
+public sealed class UiFrameBenchmark : ISizedBenchmark
 {
     private const int Canvases = 10;
     private const int WidgetsPerCanvas = 50;
@@ -26,15 +26,24 @@ public sealed class UiFrameBenchmark : IBenchmark
 
     public string Name => "ui-frame";
 
-    public string Description => "Headless frame and desktop draw of 10 canvases x 50 widgets (starts Xvfb without a display)";
+    public string Description => "Headless frame and desktop draw of canvases x 50 widgets (starts Xvfb without a display)";
 
-    public void Run(TextWriter output)
+    public string SizeName => "canvases of 50 widgets";
+
+    public int DefaultSize => Canvases;
+
+    public int SeriesSize => 1;
+
+    public string CostName => "median headless frame";
+
+    public void Run(TextWriter output) => Run(output, Canvases);
+
+    public double Cost(int size)
     {
-        var folder = Directory.CreateTempSubdirectory("quillfen-bench-ui-");
+        var folder = Directory.CreateTempSubdirectory("quillfen-bench-series-");
         try
         {
-            Headless(folder.FullName, output);
-            Desktop(folder.FullName, output);
+            return Headless(folder.FullName, size, 200, 300, TextWriter.Null);
         }
         finally
         {
@@ -42,48 +51,64 @@ public sealed class UiFrameBenchmark : IBenchmark
         }
     }
 
-    private static void Headless(string folder, TextWriter output)
+    public void Run(TextWriter output, int size)
+    {
+        var folder = Directory.CreateTempSubdirectory("quillfen-bench-ui-");
+        try
+        {
+            Headless(folder.FullName, size, WarmupFrames, MeasuredFrames, output);
+            Desktop(folder.FullName, size, output);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static double Headless(string folder, int size, int warmupFrames, int measuredFrames, TextWriter output)
     {
         var options = new HostOptions { ContentRoot = folder, DataFolder = Path.Combine(folder, "headless") };
         using var host = new HeadlessHost(options);
         UIEventSystem.Install(host);
-        var scrolls = Build(host.World);
+        var scrolls = Build(host.World, size);
         var pointer = new Vector2(100f, 100f);
-        for (var i = 0; i < WarmupFrames; i++) Frame(host, scrolls, i, ref pointer);
-        var samples = new List<double>(MeasuredFrames);
+        for (var i = 0; i < warmupFrames; i++) Frame(host, scrolls, i, ref pointer);
+        var samples = new List<double>(measuredFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var i = 0; i < measuredFrames; i++)
         {
             var start = Stopwatch.GetTimestamp();
             Frame(host, scrolls, i, ref pointer);
             samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredFrames;
-        output.WriteLine($"headless      {Canvases} canvases x {WidgetsPerCanvas} widgets, {MeasuredFrames} frames");
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)measuredFrames;
+        output.WriteLine($"headless      {size} canvases x {WidgetsPerCanvas} widgets, {measuredFrames} frames");
         output.WriteLine($"              median {Stats.Median(samples):F3} ms   p95 {Stats.Percentile(samples, 95):F3} ms");
         output.WriteLine($"allocated     {perFrame:F1} B per frame, {GC.CollectionCount(0) - collections} gen-0 collections (target 0 B)");
+        return Stats.Median(samples);
     }
 
-    private static void Desktop(string folder, TextWriter output)
+    private static void Desktop(string folder, int size, TextWriter output)
     {
         using var display = VirtualDisplay.StartIfNeeded();
         var options = new HostOptions { ContentRoot = folder, DataFolder = Path.Combine(folder, "desktop") };
         using var host = new DesktopHost(options, SqliteSaveStore.Open) { TargetFrameRate = 0 };
         UIEventSystem.Install(host);
-        var scrolls = Build(host.World);
+        var scrolls = Build(host.World, size);
         for (var i = 0; i < 120; i++) host.Tick();
-        var start = Stopwatch.GetTimestamp();
+        var frames = new List<double>(DesktopFrames);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < DesktopFrames; i++)
         {
             foreach (var scroll in scrolls) scroll.Velocity = new Vector2(0f, i % 120 < 60 ? 400f : -400f);
+            var start = Stopwatch.GetTimestamp();
             host.Tick();
+            frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)DesktopFrames;
         output.WriteLine($"desktop       {host.Platform.ScreenSize.X}x{host.Platform.ScreenSize.Y} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}, font {host.Renderer.FontSource}");
-        output.WriteLine($"              {DesktopFrames / seconds:F0} frames per second (target 60+), {perFrame:F1} B per frame");
+        output.WriteLine($"              median {Stats.Median(frames):F2} ms ({1000 / Stats.Median(frames):F0} fps; target 60+), p95 {Stats.Percentile(frames, 95):F2} ms, {perFrame:F1} B per frame");
     }
 
     private static void Frame(HeadlessHost host, List<ScrollArea> scrolls, int frame, ref Vector2 pointer)
@@ -95,11 +120,11 @@ public sealed class UiFrameBenchmark : IBenchmark
         host.RunFrame(1f / 60f);
     }
 
-    private static List<ScrollArea> Build(World world)
+    private static List<ScrollArea> Build(World world, int canvases)
     {
         var scrolls = new List<ScrollArea>();
         var plum = Color.FromHex("4A3550");
-        for (var c = 0; c < Canvases; c++)
+        for (var c = 0; c < canvases; c++)
         {
             var root = new SceneObject(world, $"Canvas{c}", new RectTransform());
             root.AddComponent<Canvas>().SortingOrder = c;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillfen.Desktop.Audio;
 using Quillfen.Desktop.Platform;
 using Quillfen.Desktop.Rendering;
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Audio;
 
 using Quillfen.Desktop.Services;
@@ -33,6 +34,9 @@ public sealed class DesktopHost : GameHost
     private readonly RaylibAudioBackend? _audio;
     private readonly bool _windowOpen;
     private double _frameStart;
+    private bool _frameCapLifted;
+    private long _drawStart;
+    private bool _firstFrameLogged;
 
     public DesktopHost(HostOptions options, Func<string, ISaveStore> openSaveStore)
         : base(options, PlatformKind.Desktop, openSaveStore)
@@ -43,15 +47,23 @@ public sealed class DesktopHost : GameHost
             Dispose();
             throw new WindowUnavailableException(reason);
         }
+        // Finding and reading the font files takes as long as opening the window; do both at once.
+        var fonts = Task.Run(UiFonts.Find);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow((int)options.ScreenSize.X, (int)options.ScreenSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
+            fonts.Result.Dispose();
             Dispose();
             throw new WindowUnavailableException("the window library could not open one (is there OpenGL 3.3?)");
         }
         _windowOpen = true;
+        // Paint the backdrop at once, so the window never shows unpainted while the rest starts.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(DesktopRenderBackend.Backdrop));
+        Raylib.EndDrawing();
+        MarkFirstFrame();
         try
         {
             _input = new DesktopInput(X11ButtonEvents.TryOpen());
@@ -63,7 +75,7 @@ public sealed class DesktopHost : GameHost
             else Log.Info("No audio device: the game runs silent");
             Platform.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Platform.LinkOpener = new DesktopLinkOpener();
-            _renderer = new DesktopRenderBackend(RenderRegistry.For(World));
+            _renderer = new DesktopRenderBackend(RenderRegistry.For(World), fonts.GetAwaiter().GetResult());
             RenderRegistry.For(World).Backend = _renderer;
             var sdk = SdkServices.For(World);
             SdkOverlay = new AdOverlayView(sdk);
@@ -91,6 +103,16 @@ public sealed class DesktopHost : GameHost
         set => Platform.TargetFrameRate = value;
     }
 
+    /// <summary>Runs unthrottled whatever cap the game asks for (benchmarks measure what a frame could reach).</summary>
+    public bool FrameCapLifted
+    {
+        get => _frameCapLifted;
+        set => _frameCapLifted = value;
+    }
+
+    /// <summary>Time the last frame spent drawing and presenting, from the start of its draw to the swap.</summary>
+    public TimeSpan LastDrawTime { get; private set; }
+
     /// <summary>Runs frames until the window is closed or a quit is requested.</summary>
     public void Run()
     {
@@ -116,7 +138,7 @@ public sealed class DesktopHost : GameHost
     private void WaitForNextFrame()
     {
         var rate = Platform.TargetFrameRate;
-        if (rate <= 0) return;
+        if (rate <= 0 || _frameCapLifted) return;
         var due = _frameStart + 1.0 / rate;
         while (_clock.Elapsed.TotalSeconds < due)
         {
@@ -140,6 +162,7 @@ public sealed class DesktopHost : GameHost
 
     protected override void BeginDraw()
     {
+        _drawStart = Stopwatch.GetTimestamp();
         Renderer.PrepareScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -150,8 +173,17 @@ public sealed class DesktopHost : GameHost
         var message = StatusMessage.For(World);
         _statusMessage.Draw(message.Text, message.Version, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        LastDrawTime = Stopwatch.GetElapsedTime(_drawStart);
+        MarkFirstFrame();
         // Ending the drawing polls the window's events too.
         _input.Sample();
+    }
+
+    private void MarkFirstFrame()
+    {
+        if (_firstFrameLogged) return;
+        _firstFrameLogged = true;
+        StartupMoments.Log("the window's first frame");
     }
 
     internal void DrawFrame()

@@ -8,18 +8,18 @@ namespace Quillfen.Desktop;
 /// <summary>
 /// The window's mouse and keys between two frames. Every press and release of the left button is kept,
 /// in order and where the pointer was, and the frame gets them all, so a click shorter than a frame still
-/// lands. On X11 they come from the server's own button events, so even a press and release that arrive
-/// together count; elsewhere each poll's button state is compared with the last.
+/// lands; the button is touch 0, with touch 1 mirrored about the press point when Ctrl was held at the
+/// press (<see cref="MouseTouches"/>). On X11 they come from the server's own button events, so even a
+/// press and release that arrive together count; elsewhere each poll's button state is compared with the last.
 /// </summary>
 internal sealed class DesktopInput(X11ButtonEvents? buttons) : IDisposable
 {
     private const int LeftButton = 1;
 
     private readonly List<(int Button, bool Down)> _buttonEvents = [];
-    private readonly List<PointerStep> _steps = [];
+    private readonly MouseTouches _mouse = new();
     private readonly HashSet<int> _keysHeld = [];
     private readonly List<int> _keysReleased = [];
-    private bool _leftDown;
     private float _wheel;
 
     /// <summary>Reads what the last poll of the window's events brought; called after every poll.</summary>
@@ -33,29 +33,29 @@ internal sealed class DesktopInput(X11ButtonEvents? buttons) : IDisposable
             {
                 var (button, down) = _buttonEvents[i];
                 // The server reports every client's buttons: a press counts only over the window.
-                if (button != LeftButton || down == _leftDown || (down && !Raylib.IsCursorOnScreen())) continue;
-                _leftDown = down;
-                _steps.Add(new PointerStep(0, Position(), down));
+                if (button != LeftButton || down == _mouse.Down || (down && !Raylib.IsCursorOnScreen())) continue;
+                Button(down);
             }
         }
         else
         {
             var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            if (down != _leftDown)
-            {
-                _leftDown = down;
-                _steps.Add(new PointerStep(0, Position(), down));
-            }
+            if (down != _mouse.Down) Button(down);
         }
         _wheel += Raylib.GetMouseWheelMove();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _keysHeld.Add(key);
     }
 
+    private void Button(bool down)
+    {
+        if (down) _mouse.Press(Position(), Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+        else _mouse.Release(Position());
+    }
+
     /// <summary>Hands everything since the last frame to the frame's input and starts collecting anew.</summary>
     public void Apply(InputState input)
     {
-        input.SetPointer(Position(), _steps, _wheel);
-        _steps.Clear();
+        _mouse.Apply(input, Position(), _wheel);
         _wheel = 0f;
 
         _keysReleased.Clear();

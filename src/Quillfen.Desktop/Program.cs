@@ -9,10 +9,14 @@ namespace Quillfen.Desktop;
 
 public static class Program
 {
+    /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
+    public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
+
     /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead.</summary>
     public static int Main(string[] args)
     {
-        Log.AddSink(new ConsoleLogSink());
+        var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
+        Log.AddSink(new ConsoleLogSink(level));
         var options = new HostOptions
         {
             ApplicationName = GameIdentity.Name,

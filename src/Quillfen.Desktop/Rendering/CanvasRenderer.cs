@@ -28,7 +28,7 @@ internal sealed class CanvasRenderer : IDisposable
     private const long MinOccluderArea = 4096;
     private const int MaxOccluders = 32;
 
-    private readonly UiFonts _fonts = UiFonts.Load();
+    private readonly UiFonts _fonts;
     private readonly UiTextures _textures = new();
     private readonly GlyphAtlas _glyphs = new();
     private readonly SpriteOpacity _opacity = new();
@@ -39,9 +39,15 @@ internal sealed class CanvasRenderer : IDisposable
     private int _height;
     private Rect? _scissor;
 
-    public CanvasRenderer(GpuTargets targets) => _targets = targets;
+    public CanvasRenderer(GpuTargets targets, UiFonts? fonts = null)
+    {
+        _targets = targets;
+        _fonts = UiFonts.Load(fonts);
+    }
 
     public UiFonts Font => _fonts;
+
+    public DrawCounts Counts;
 
     /// <summary>
     /// Collects the graphics in draw order, then finds from the top down the opaque rectangles each one lies
@@ -206,6 +212,7 @@ internal sealed class CanvasRenderer : IDisposable
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         if (IsHidden(item, vertices, item.Occluders)) return;
+        Counts.Rectangles++;
         SetScissor(item.Clip);
         Rlgl.CheckRenderBatchLimit(indices.Length / 3 * 4);
         Rlgl.SetTexture(texture);
@@ -219,6 +226,7 @@ internal sealed class CanvasRenderer : IDisposable
             var w1 = Vector3.Transform(v1.Position, item.Matrix);
             var w2 = Vector3.Transform(v2.Position, item.Matrix);
             if (IsCovered(item, w0, w1, w2)) continue;
+            Counts.RectanglePixels += MathF.Abs((w1.X - w0.X) * (w2.Y - w0.Y) - (w2.X - w0.X) * (w1.Y - w0.Y)) * 0.5f;
             Emit(v0, w0, item.Tint, v0.Uv0.X, flipV ? 1f - v0.Uv0.Y : v0.Uv0.Y);
             Emit(v1, w1, item.Tint, v1.Uv0.X, flipV ? 1f - v1.Uv0.Y : v1.Uv0.Y);
             Emit(v2, w2, item.Tint, v2.Uv0.X, flipV ? 1f - v2.Uv0.Y : v2.Uv0.Y);
@@ -241,6 +249,7 @@ internal sealed class CanvasRenderer : IDisposable
             if ((uint)g < (uint)glyphs.Count) _glyphs.Get(glyphs[g].Font, glyphs[g].Glyph, glyphs[g].Size * pixelScale, glyphs[g].Bold);
         }
         if (IsHidden(item, vertices, item.Occluders)) return;
+        Counts.TextRuns++;
         SetScissor(item.Clip);
         var page = _glyphs.TextureId;
         float pageWidth = _glyphs.PageWidth, pageHeight = _glyphs.PageHeight;
@@ -258,6 +267,7 @@ internal sealed class CanvasRenderer : IDisposable
             var w1 = Vector3.Transform(vertices[indices[i + 1]].Position, item.Matrix);
             var w2 = Vector3.Transform(vertices[indices[i + 2]].Position, item.Matrix);
             if (IsCovered(item, w0, w1, w2)) continue;
+            Counts.Glyphs++;
             for (var k = 0; k < 4; k++)
             {
                 var v = vertices[indices[i + Math.Min(k, 2)]];

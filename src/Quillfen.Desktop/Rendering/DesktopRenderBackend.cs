@@ -1,3 +1,4 @@
+using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
@@ -29,17 +30,37 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     public static readonly Quillfen.Engine.Mathematics.Color Backdrop = Quillfen.Engine.Mathematics.Color.FromHex("FFF6EE");
 
     public DesktopRenderBackend(RenderRegistry registry)
+        : this(registry, null)
+    {
+    }
+
+    /// <param name="registry">What to draw.</param>
+    /// <param name="fonts">The texts' fonts when they were looked up beforehand (they need no window).</param>
+    internal DesktopRenderBackend(RenderRegistry registry, UiFonts? fonts)
     {
         _registry = registry;
-        _canvases = new CanvasRenderer(_targets);
+        _canvases = new CanvasRenderer(_targets, fonts);
     }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
     public string FontSource => _canvases.Font.Source;
 
+    /// <summary>What was drawn since the frame's draw began (the offscreen cameras are its first step).</summary>
+    public DrawCounts Drawn
+    {
+        get
+        {
+            var counts = _canvases.Counts;
+            counts.Meshes = _scene.MeshesDrawn;
+            return counts;
+        }
+    }
+
     /// <summary>Renders the enabled cameras that have a target texture; run before the screen is drawn.</summary>
     public void RenderOffscreenCameras()
     {
+        _canvases.Counts = default;
+        _scene.MeshesDrawn = 0;
         _registry.GetCamerasByDepth(_cameras);
         for (var i = 0; i < _cameras.Count; i++)
         {

@@ -11,6 +11,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes = new();
     private readonly DepthClear _depthClear = new();
 
+    public int MeshesDrawn;
+
     public void Draw(Camera camera, RenderRegistry registry)
     {
         Clear(camera);
@@ -25,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
             var primitive = renderer.Primitive;
             var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
             _material.Draw(_meshes.MeshOf(primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color));
+            MeshesDrawn++;
         }
         Raylib.EndMode3D();
     }

@@ -127,7 +127,7 @@ public abstract class Behaviour : Component
     {
         base.InvokeCreate();
         World.RegisterBehaviour(this);
-        Guard("create", OnCreate);
+        Guard(Step.Create);
     }
 
     internal override void InvokeActivated()
@@ -145,38 +145,65 @@ public abstract class Behaviour : Component
     {
         if (IsEnabledCalled) CallDisabled();
         StopAllRoutines();
-        if (IsCreated) Guard("destroy", OnDestroyed);
+        if (IsCreated) Guard(Step.Destroy);
         World.UnregisterBehaviour(this);
     }
 
     internal void CallStart()
     {
         IsStarted = true;
-        Guard("start", OnStart);
+        Guard(Step.Start);
     }
 
     private void CallEnabled()
     {
         IsEnabledCalled = true;
         World.QueueStart(this);
-        Guard("enable", OnEnabled);
+        Guard(Step.Enable);
     }
 
     private void CallDisabled()
     {
         IsEnabledCalled = false;
-        Guard("disable", OnDisabled);
+        Guard(Step.Disable);
     }
 
-    private void Guard(string step, Action action)
+    // A step by name rather than as a delegate: a method group made into a delegate allocates at every call.
+    private void Guard(Step step)
     {
         try
         {
-            action();
+            switch (step)
+            {
+                case Step.Create:
+                    OnCreate();
+                    break;
+                case Step.Start:
+                    OnStart();
+                    break;
+                case Step.Enable:
+                    OnEnabled();
+                    break;
+                case Step.Disable:
+                    OnDisabled();
+                    break;
+                case Step.Destroy:
+                    OnDestroyed();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            Log.Error($"{GetType().Name} on '{SceneObject.Name}' failed in {step}: {e}");
+            Log.Error($"{GetType().Name} on '{SceneObject.Name}' failed in {step.ToString().ToLowerInvariant()}: {e}");
         }
+    }
+
+    private enum Step
+    {
+        Create,
+        Start,
+        Enable,
+        Disable,
+        Destroy,
     }
 }

@@ -55,6 +55,9 @@ public sealed class SceneObject : EngineObject
 
     internal Scene? OwnerScene { get; set; }
 
+    /// <summary>The slot of a root in its scene's list, -1 when it is not a root.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     /// <summary>Waiting for the end of a suspended build to run its lifecycle.</summary>
     internal bool ActivationDeferred { get; set; }
 

@@ -56,14 +56,29 @@ public sealed class SceneRegistry
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded[^1];
-        var roots = scene.Roots;
-        while (roots.Count > 0)
+        // One pass over the slots: a destroyed root leaves a hole, roots unparented by the callbacks join
+        // the end and are met later. All slots before the cursor are holes, so when something reads the
+        // list (closing the holes) the pass starts again from the front.
+        var compactions = scene.Compactions;
+        for (var slot = 0; slot < scene.SlotCount; slot++)
         {
-            var root = roots[0];
+            var root = scene.SlotAt(slot);
+            if (root is null) continue;
             _world.DestroyNow(root);
-            // A root destroyed earlier but still listed would stop the loop from ending.
-            if (roots.Count > 0 && ReferenceEquals(roots[0], root)) _world.ReleaseRoot(root);
+            // A root destroyed earlier but still listed is released here, or the pass would meet it again.
+            if (scene.Compactions == compactions && ReferenceEquals(scene.SlotAt(slot), root)) _world.ReleaseRoot(root);
+            if (scene.Compactions == compactions) continue;
+            compactions = scene.Compactions;
+            slot = -1;
         }
+        scene.Compact();
+    }
+
+    /// <summary>Closes the holes destroyed roots left in the scenes (the end of the destroy phase).</summary>
+    internal void CompactRoots()
+    {
+        for (var i = 0; i < _loaded.Count; i++) _loaded[i].Compact();
+        Persistent.Compact();
     }
 
     internal IEnumerable<Scene> AllWithPersistent()

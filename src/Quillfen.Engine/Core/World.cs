@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Navigation;
 using Quillfen.Engine.Physics;
@@ -40,6 +41,7 @@ public sealed class World
         AddSystem(new DelayedCallSystem());
         AddSystem(new TweenSystem());
         AddSystem(new PhysicsSystem());
+        AddSystem(new AnimationSystem());
         AddSystem(new NavigationSystem());
     }
 
@@ -353,6 +355,7 @@ public sealed class World
             }
         }
         _pendingDestroys.Clear();
+        Scenes.CompactRoots();
     }
 
     internal void DestroyNow(SceneObject obj)

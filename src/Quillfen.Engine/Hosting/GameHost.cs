@@ -105,6 +105,22 @@ public abstract class GameHost : IDisposable
     }
 
     /// <summary>Runs one frame with the given real delta in seconds.</summary>
+    /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var parts = path.TrimStart('/').Split('/', 2);
+        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent))
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name != parts[0] || root.IsDestroyed) continue;
+                var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                if (found != null) return found.SceneObject;
+            }
+        }
+        return null;
+    }
+
     public void RunFrame(float realDelta)
     {
         World.MakeCurrent();

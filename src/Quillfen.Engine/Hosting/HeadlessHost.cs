@@ -14,35 +14,58 @@ public class HeadlessHost : GameHost
 {
     public const float DefaultDelta = 1f / 60f;
 
-    private Vector2 _pointer;
-    private bool _pointerHeld;
     private readonly HashSet<int> _keys = [];
     private readonly List<PointerStep> _queued = [];
+    private readonly List<Touch> _positions = new(InputState.MaxTouches);
+    private readonly bool[] _held = new bool[InputState.MaxTouches];
 
     /// <summary>Opens the SQLite save store in the data folder unless told otherwise.</summary>
     public HeadlessHost(HostOptions options, Func<string, ISaveStore>? openSaveStore = null)
         : base(options, PlatformKind.Headless, openSaveStore ?? SqliteSaveStore.Open)
     {
+        _positions.Add(new Touch(0, Vector2.Zero));
     }
 
     public RecordingLinkOpener Links => (RecordingLinkOpener)Platform.LinkOpener;
 
-    /// <summary>Sets where the pointer is and whether it is held from the next frame on.</summary>
-    public void SetPointer(Vector2 position, bool held)
-    {
-        _pointer = position;
-        _pointerHeld = held;
-    }
+    /// <summary>Sets where the primary pointer (touch 0) is and whether it is held from the next frame on.</summary>
+    public void SetPointer(Vector2 position, bool held) => SetTouch(0, position, held);
 
     /// <summary>
-    /// Queues a press (down) or a release of the pointer at a position for the next frame, after those queued
-    /// before it, as a window records a quick click between two frames; the pointer stays at the last one.
+    /// Queues a press (down) or a release of the primary pointer at a position for the next frame, after those
+    /// queued before it, as a window records a quick click between two frames; the pointer stays at the last one.
     /// </summary>
-    public void QueuePointer(Vector2 position, bool down)
+    public void QueuePointer(Vector2 position, bool down) => QueueTouch(0, position, down);
+
+    /// <summary>
+    /// Sets where a touch is and whether it is held from the next frame on; a change of the held flag is a
+    /// press or a release there, after any queued for the frame.
+    /// </summary>
+    public void SetTouch(int id, Vector2 position, bool held)
     {
-        _queued.Add(new PointerStep(0, position, down));
-        _pointer = position;
-        _pointerHeld = down;
+        InputState.CheckTouchId(id);
+        Place(id, position);
+        _held[id] = held;
+    }
+
+    /// <summary>Queues a press (down) or a release of a touch at a position for the next frame, after those queued before it.</summary>
+    public void QueueTouch(int id, Vector2 position, bool down)
+    {
+        InputState.CheckTouchId(id);
+        _queued.Add(new PointerStep(id, position, down));
+        Place(id, position);
+        _held[id] = down;
+    }
+
+    private void Place(int id, Vector2 position)
+    {
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            if (_positions[i].Id != id) continue;
+            _positions[i] = new Touch(id, position);
+            return;
+        }
+        _positions.Add(new Touch(id, position));
     }
 
     public void SetKey(int key, bool held)
@@ -53,15 +76,19 @@ public class HeadlessHost : GameHost
 
     protected override void PollInput(InputState input)
     {
-        if (_queued.Count == 0)
+        // A held flag set without a queued step of its own becomes a step where the touch is.
+        for (var i = 0; i < _positions.Count; i++)
         {
-            input.SetPointer(_pointer, _pointerHeld);
+            var (id, position) = _positions[i];
+            var held = input.IsTouchHeld(id);
+            for (var q = 0; q < _queued.Count; q++)
+            {
+                if (_queued[q].TouchId == id) held = _queued[q].Down;
+            }
+            if (held != _held[id]) _queued.Add(new PointerStep(id, position, _held[id]));
         }
-        else
-        {
-            input.SetPointer(_pointer, _queued);
-            _queued.Clear();
-        }
+        input.SetTouches(_positions, _queued);
+        _queued.Clear();
         input.SetKeys(_keys);
     }
 
@@ -80,21 +107,5 @@ public class HeadlessHost : GameHost
         }
         if (condition()) return maxFrames;
         throw new TimeoutException($"Not reached after {maxFrames} frames: {description}");
-    }
-
-    /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
-    public SceneObject? FindByPath(string path)
-    {
-        var parts = path.TrimStart('/').Split('/', 2);
-        foreach (var scene in World.Scenes.Loaded.Append(World.Scenes.Persistent))
-        {
-            foreach (var root in scene.Roots)
-            {
-                if (root.Name != parts[0] || root.IsDestroyed) continue;
-                var found = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                if (found != null) return found.SceneObject;
-            }
-        }
-        return null;
     }
 }

@@ -3,21 +3,30 @@ using System.Numerics;
 namespace Quillfen.Engine.Input;
 
 /// <summary>
-/// The pointer and keys as the frame sees them. Positions are screen pixels with the origin at the
-/// bottom-left, y up. The mouse's left button is the finger.
+/// The touches and keys as the frame sees them. Positions are screen pixels with the origin at the
+/// bottom-left, y up. Touch 0 is the primary pointer (the mouse's left button, which a finger also drives);
+/// the <c>Pointer…</c> members describe it alone.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Touch ids run from 0 to one below this.</summary>
+    public const int MaxTouches = 10;
+
     private HashSet<int> _keysHeld = [];
     private HashSet<int> _keysIncoming = [];
     private readonly HashSet<int> _keysPressed = [];
     private readonly List<PointerStep> _steps = [];
+    private readonly List<Touch> _touches = new(MaxTouches);
+    private readonly bool[] _held = new bool[MaxTouches];
+    private readonly Vector2[] _positions = new Vector2[MaxTouches];
+    private bool _pressed;
+    private bool _released;
 
-    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition => _positions[0];
 
     public Vector2 PointerDelta { get; private set; }
 
-    public bool PointerHeld { get; private set; }
+    public bool PointerHeld => _held[0];
 
     public bool PointerPressedThisFrame { get; private set; }
 
@@ -25,54 +34,101 @@ public sealed class InputState
 
     public float ScrollDelta { get; private set; }
 
-    /// <summary>This frame's presses and releases in the order they happened, each where it happened.</summary>
+    /// <summary>This frame's presses and releases of every touch in the order they happened, each where it happened.</summary>
     public IReadOnlyList<PointerStep> PointerSteps => _steps;
+
+    /// <summary>The touches held now, in the order they went down.</summary>
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public bool IsTouchHeld(int id) => (uint)id < MaxTouches && _held[id];
+
+    /// <summary>Where the touch is now, or where it was last seen once lifted.</summary>
+    public Vector2 GetTouchPosition(int id)
+    {
+        CheckTouchId(id);
+        return _positions[id];
+    }
 
     public bool IsKeyHeld(int key) => _keysHeld.Contains(key);
 
     public bool WasKeyPressed(int key) => _keysPressed.Contains(key);
 
-    /// <summary>Sets this frame's pointer state; a change of the held flag is this frame's one press or release.</summary>
+    /// <summary>Sets this frame's primary pointer; a change of the held flag is this frame's one press or release.</summary>
     public void SetPointer(Vector2 position, bool held, float scroll = 0f)
     {
-        _steps.Clear();
-        if (held != PointerHeld) _steps.Add(new PointerStep(0, position, held));
-        Apply(position, scroll);
+        var previous = Begin();
+        if (held != _held[0]) Step(new PointerStep(0, position, held));
+        Move(0, position);
+        Finish(previous, scroll);
     }
 
     /// <summary>
-    /// Sets this frame's pointer from every press and release of touch 0 since the last frame, in order, and
-    /// where it is now; a press and its release in one frame both count.
+    /// Sets this frame's touches from every press and release since the last frame, in order, and where the
+    /// touches are now (one not listed stays where it was); a press and its release in one frame both count.
     /// </summary>
-    public void SetPointer(Vector2 position, IReadOnlyList<PointerStep> steps, float scroll = 0f)
+    public void SetTouches(IReadOnlyList<Touch> positions, IReadOnlyList<PointerStep> steps, float scroll = 0f)
     {
+        ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(steps);
-        _steps.Clear();
-        for (var i = 0; i < steps.Count; i++)
-        {
-            if (steps[i].TouchId == 0) _steps.Add(steps[i]);
-        }
-        Apply(position, scroll);
+        for (var i = 0; i < steps.Count; i++) CheckTouchId(steps[i].TouchId);
+        for (var i = 0; i < positions.Count; i++) CheckTouchId(positions[i].Id);
+        var previous = Begin();
+        for (var i = 0; i < steps.Count; i++) Step(steps[i]);
+        for (var i = 0; i < positions.Count; i++) Move(positions[i].Id, positions[i].Position);
+        Finish(previous, scroll);
     }
 
-    private void Apply(Vector2 position, float scroll)
+    private Vector2 Begin()
     {
-        var wasHeld = PointerHeld;
-        var pressed = false;
-        var released = false;
-        var held = wasHeld;
-        for (var i = 0; i < _steps.Count; i++)
+        _steps.Clear();
+        _pressed = false;
+        _released = false;
+        return _positions[0];
+    }
+
+    private void Step(PointerStep step)
+    {
+        _steps.Add(step);
+        var id = step.TouchId;
+        _positions[id] = step.Position;
+        if (id == 0)
         {
-            pressed |= _steps[i].Down;
-            released |= !_steps[i].Down;
-            held = _steps[i].Down;
+            _pressed |= step.Down;
+            _released |= !step.Down;
         }
-        PointerDelta = position - PointerPosition;
-        PointerPosition = position;
-        PointerPressedThisFrame = pressed;
-        PointerReleasedThisFrame = released;
-        PointerHeld = held;
+        var index = IndexOf(id);
+        if (step.Down && index < 0) _touches.Add(new Touch(id, step.Position));
+        else if (!step.Down && index >= 0) _touches.RemoveAt(index);
+        _held[id] = step.Down;
+    }
+
+    private void Move(int id, Vector2 position)
+    {
+        _positions[id] = position;
+        var index = IndexOf(id);
+        if (index >= 0) _touches[index] = new Touch(id, position);
+    }
+
+    private void Finish(Vector2 previous, float scroll)
+    {
+        PointerDelta = _positions[0] - previous;
+        PointerPressedThisFrame = _pressed;
+        PointerReleasedThisFrame = _released;
         ScrollDelta = scroll;
+    }
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].Id == id) return i;
+        }
+        return -1;
+    }
+
+    internal static void CheckTouchId(int id)
+    {
+        if ((uint)id >= MaxTouches) throw new ArgumentOutOfRangeException(nameof(id), id, $"Touch id {id} is outside 0 to {MaxTouches - 1}");
     }
 
     /// <summary>Sets the keys held this frame; a key not held in the frame before counts as pressed.</summary>

@@ -1,3 +1,4 @@
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.UI;
 
@@ -12,6 +13,7 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<SkinnedMeshRenderer> _skinnedRenderers = [];
     private readonly List<Canvas> _canvases = [];
     private IRenderBackend? _backend;
 
@@ -40,6 +42,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<Light> Lights => _lights;
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Enabled skinned meshes; each piece's world matrix comes from <see cref="SkinnedMeshRenderer.PieceWorldMatrix"/>.</summary>
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinnedRenderers;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -95,6 +100,10 @@ public sealed class RenderRegistry
     internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
 
     internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+
+    internal void Add(SkinnedMeshRenderer renderer) => _skinnedRenderers.Add(renderer);
+
+    internal void Remove(SkinnedMeshRenderer renderer) => _skinnedRenderers.Remove(renderer);
 
     internal void Add(Canvas canvas) => _canvases.Add(canvas);
 

@@ -25,7 +25,8 @@ public sealed class TemplateException : Exception
 
     public string Reason { get; }
 
-    private static string Format(string sourceName, int line, string? jsonPath, string reason)
+    /// <summary>"file: line n ($.path): reason", the one-line form every JSON asset error takes.</summary>
+    internal static string Format(string sourceName, int line, string? jsonPath, string reason)
     {
         var where = line > 0 ? $"line {line}" : "";
         if (!string.IsNullOrEmpty(jsonPath)) where = where.Length > 0 ? $"{where} ({jsonPath})" : jsonPath;

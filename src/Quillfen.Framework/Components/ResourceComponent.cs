@@ -31,6 +31,8 @@ public sealed class ResourceComponent : FrameworkComponent
         var font = new FontAssetLoader(SystemFontLocator.ForThisMachine());
         foreach (var extension in new[] { ".ttf", ".otf", ".ttc" }) RegisterLoader(extension, font);
         RegisterLoader(typeof(FontAsset), font);
+        var animation = new AnimationAssetLoader();
+        foreach (var extension in AnimationAssetLoader.Extensions) RegisterLoader(extension, animation);
     }
 
     public ResourceMode ResourceMode { get; set; } = ResourceMode.Package;

@@ -1,3 +1,4 @@
+using Quillfen.Engine.Diagnostics;
 using Quillfen.Framework.Event;
 using Quillfen.Framework.Procedure;
 using Quillfen.Framework.UI;
@@ -18,6 +19,8 @@ public sealed class ProcedureMenu : ProcedureBase
     private GameEventHandler m_OnOpenUIFormSuccess = null!;
     private GameEventHandler m_OnOpenUIFormFailure = null!;
     private bool m_Stopped;
+    private bool m_TitleShownLogged;
+    private bool m_StartOfferedLogged;
 
     /// <summary>The player asks to start; a press before the facade has logged in is lost.</summary>
     public void StartGame()
@@ -49,6 +52,7 @@ public sealed class ProcedureMenu : ProcedureBase
         var sdk = SdkInterface.Instance;
         var loginSuccess = sdk is { LoginSuccess: true };
         m_MenuForm?.ShowTips(!loginSuccess);
+        LogStartupMoments(loginSuccess);
         if (!loginSuccess || !m_StartGame || m_Stopped) return;
 
         int homeSceneId;
@@ -79,6 +83,20 @@ public sealed class ProcedureMenu : ProcedureBase
             m_MenuForm = null;
         }
         base.OnLeave(isShutdown);
+    }
+
+    // Once per game: the first frame the title is up, and the first in which its start button takes a press.
+    private void LogStartupMoments(bool loginSuccess)
+    {
+        if (m_MenuForm == null) return;
+        if (!m_TitleShownLogged)
+        {
+            m_TitleShownLogged = true;
+            StartupMoments.Log("the title's first frame");
+        }
+        if (m_StartOfferedLogged || !loginSuccess) return;
+        m_StartOfferedLogged = true;
+        StartupMoments.Log("the start button takes a press");
     }
 
     private void OnOpenUIFormSuccess(object sender, GameEventArgs e)

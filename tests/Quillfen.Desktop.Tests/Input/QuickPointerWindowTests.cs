@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quillfen.Engine.Core;
-using Quillfen.Engine.UI;
-using Image = Quillfen.Engine.UI.Image;
 
 namespace Quillfen.Desktop.Tests.Input;
 
@@ -20,7 +17,7 @@ public sealed class QuickPointerWindowTests(DesktopWindowFixture window)
         var (log, steps) = Gesture(_ => ["click", "1"]);
 
         Assert.Equal(2, steps);
-        Assert.Equal(["press", "release", "tap"], log);
+        Assert.Equal(["0 press", "0 release", "0 tap"], log);
     }
 
     [DisplayFact]
@@ -29,7 +26,7 @@ public sealed class QuickPointerWindowTests(DesktopWindowFixture window)
         var (log, steps) = Gesture(w => ["mousedown", "1", "sleep", "0.01", "mousemove", "--window", w, "270", "510", "sleep", "0.01", "mouseup", "1"]);
 
         Assert.Equal(2, steps);
-        Assert.Equal(["press", "drag-start", "drag", "release", "drag-end"], log);
+        Assert.Equal(["0 press", "0 drag-start", "0 drag", "0 release", "0 drag-end"], log);
     }
 
     /// <summary>
@@ -39,20 +36,10 @@ public sealed class QuickPointerWindowTests(DesktopWindowFixture window)
     /// </summary>
     private (List<string> Log, int Steps) Gesture(Func<string, string[]> arguments) => window.Run((host, _) =>
     {
-        var root = new SceneObject(host.World, "Quick Pointer Canvas", new RectTransform());
+        var (root, recorder) = TouchPanel.Create(host.World);
         var rate = host.TargetFrameRate;
         try
         {
-            var canvas = root.AddComponent<Canvas>();
-            canvas.SortingOrder = 2000;
-            var panel = new SceneObject(host.World, "Panel", new RectTransform());
-            panel.Transform.SetParent(root.Transform, false);
-            var rect = (RectTransform)panel.Transform;
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-            rect.SizeDelta = Vector2.Zero;
-            panel.AddComponent<Image>();
-            var recorder = panel.AddComponent<GestureRecorder>();
 
             var id = XDoTool.Window(DesktopHost.Title);
             XDoTool.Run("mousemove", "--window", id, "270", "480");
@@ -86,16 +73,4 @@ public sealed class QuickPointerWindowTests(DesktopWindowFixture window)
             host.RunFrame(1f / 60f);
         }
     });
-
-    private sealed class GestureRecorder : Behaviour, IPointerPressHandler, IPointerReleaseHandler, IPointerTapHandler, IDragStartHandler, IDragMoveHandler, IDragEndHandler
-    {
-        public List<string> Log { get; } = [];
-
-        public void OnPointerPress(PointerEvent pointer) => Log.Add("press");
-        public void OnPointerRelease(PointerEvent pointer) => Log.Add("release");
-        public void OnPointerTap(PointerEvent pointer) => Log.Add("tap");
-        public void OnDragStart(PointerEvent pointer) => Log.Add("drag-start");
-        public void OnDragMove(PointerEvent pointer) => Log.Add("drag");
-        public void OnDragEnd(PointerEvent pointer) => Log.Add("drag-end");
-    }
 }

@@ -29,6 +29,39 @@ public sealed class FrameAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Switching_objects_off_and_on_and_unloading_a_scene_of_them_allocate_nothing_in_the_lifecycle()
+    {
+        using var t = new TestHost();
+        // A first scene unloaded warms the path, so what is counted is the second one's.
+        t.World.Scenes.Unload(Level(t, 5)[0].Scene);
+        var objects = Level(t, 50);
+        t.Step(2);
+        Blink(objects);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Blink(objects);
+        t.World.Scenes.Unload(objects[0].Scene);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(objects, o => Assert.True(o.IsDestroyed));
+    }
+
+    private static SceneObject[] Level(TestHost t, int count)
+    {
+        t.World.Scenes.CreateScene("Level");
+        var objects = Enumerable.Range(0, count).Select(i => t.Create("blinker" + i)).ToArray();
+        foreach (var obj in objects) obj.AddComponent<Mover>();
+        return objects;
+    }
+
+    private static void Blink(SceneObject[] objects)
+    {
+        foreach (var obj in objects) obj.SetActive(false);
+        foreach (var obj in objects) obj.SetActive(true);
+    }
+
     private static IEnumerator EveryFrame()
     {
         while (true) yield return null;

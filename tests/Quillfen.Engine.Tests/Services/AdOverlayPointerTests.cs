@@ -68,6 +68,37 @@ public sealed class AdOverlayPointerTests : IDisposable
         Assert.DoesNotContain(_log, e => e.Contains("drag", StringComparison.Ordinal) || e.Contains("tap", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_overlay_ends_every_touchs_record_and_a_touch_held_across_it_drags_nothing_after()
+    {
+        var touches = new List<string>();
+        _test.Host.FindByPath("Canvas/List")!.AddComponent<TouchRecorder>().Log = touches;
+        _test.Host.SetTouch(0, Centre, held: true);
+        _test.Host.SetTouch(1, Centre + new Vector2(100f, 0f), held: true);
+        _test.Step();
+        _test.Host.SetTouch(1, Centre + new Vector2(100f, 60f), held: true);
+        _test.Step();
+        touches.Clear();
+
+        _overlay.Open(AdFormat.Rewarded, 0f, _ => { });
+        _test.Step();
+        Assert.Equal(["0 List release", "1 List release", "1 List drag-end"], touches);
+        var events = UIEventSystem.For(_test.World)!;
+        Assert.All(events.Pointers, p => Assert.False(p.IsPressed || p.Dragging || p.PointerPress != null || p.PointerDrag != null));
+
+        _overlay.PressClose();
+        _test.Step();
+        touches.Clear();
+        _test.Host.SetTouch(0, Centre + new Vector2(0f, 200f), held: true);
+        _test.Host.SetTouch(1, Centre + new Vector2(100f, 200f), held: true);
+        _test.Step();
+        _test.Host.SetTouch(0, Centre + new Vector2(0f, 200f), held: false);
+        _test.Host.SetTouch(1, Centre + new Vector2(100f, 200f), held: false);
+        _test.Step();
+
+        Assert.Empty(touches);
+    }
+
     private void Press(Vector2 at)
     {
         _test.Host.SetPointer(at, held: true);

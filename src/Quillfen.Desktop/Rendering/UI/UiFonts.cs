@@ -21,9 +21,25 @@ internal sealed class UiFonts : IDisposable
     /// <summary>The file of the default font, or "none".</summary>
     public string Source { get; }
 
-    public static UiFonts Load()
+    /// <summary>
+    /// The game's default font: the one already set, else the Latin face of <paramref name="found"/> (or of
+    /// the fonts found now), which becomes the default.
+    /// </summary>
+    public static UiFonts Load(UiFonts? found = null)
     {
-        if (EngineFont.Default is { } existing) return new UiFonts(existing.Name);
+        if (EngineFont.Default is { } existing)
+        {
+            found?.Dispose();
+            return new UiFonts(existing.Name);
+        }
+        var fonts = found ?? Find();
+        if (fonts._owned.Count > 0) EngineFont.Default = fonts._owned[0];
+        return fonts;
+    }
+
+    /// <summary>Finds and reads the font files; it touches no game, so it may run on any thread.</summary>
+    public static UiFonts Find()
+    {
         var latin = Open(LatinPattern);
         if (latin == null)
         {
@@ -38,7 +54,6 @@ internal sealed class UiFonts : IDisposable
             latin.Fallbacks.Add(cjk);
             fonts._owned.Add(cjk);
         }
-        EngineFont.Default = latin;
         return fonts;
     }
 

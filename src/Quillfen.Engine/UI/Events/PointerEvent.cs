@@ -63,6 +63,9 @@ public sealed class PointerEvent
 
     public bool IsPointerMoving => Delta.LengthSquared() > 0f;
 
+    /// <summary>Whether the record has had a position, so the next move has a delta.</summary>
+    internal bool Placed { get; set; }
+
     /// <summary>Set by a handler that consumed the event; the next kind starts unused.</summary>
     public bool Used { get; set; }
 

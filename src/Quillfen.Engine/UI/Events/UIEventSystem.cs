@@ -11,7 +11,8 @@ namespace Quillfen.Engine.UI;
 
 /// <summary>
 /// The pointer event system of one world, an input-phase frame system. Each frame it fits the canvases
-/// and lays out what changed, raycasts the pointer over the canvases front to back and delivers, in this order: exit and
+/// and lays out what changed, raycasts each touch over the canvases front to back and delivers to that touch's
+/// own record (<see cref="PointerEvent"/>, one per touch id), in this order: exit and
 /// enter as the object under the pointer changes; at a press, press (bubbling to the nearest handler) and
 /// the drag candidate; at a release, release, tap (when released over the pressed object and no drag
 /// started), drop and end of drag; while held, the start of a drag once the pointer moved
@@ -27,18 +28,17 @@ public sealed class UIEventSystem : IFrameSystem
     public const float MultiTapSeconds = 0.3f;
 
     private readonly InputState _input;
-    private readonly PointerEvent _pointer = new(0);
-    private readonly PointerEvent[] _pointers;
+    private readonly List<PointerEvent> _pointers = [];
+    private readonly PointerEvent?[] _byTouch = new PointerEvent?[InputState.MaxTouches];
     private readonly List<Canvas> _canvases = [];
     private readonly List<UIRaycastHit> _hits = [];
-    private bool _pointerSeen;
     private bool _enabled = true;
 
     private UIEventSystem(World world, InputState input)
     {
         World = world;
         _input = input;
-        _pointers = [_pointer];
+        Record(0);
     }
 
     public World World { get; }
@@ -60,7 +60,7 @@ public sealed class UIEventSystem : IFrameSystem
     /// <summary>Ends every open press without a tap: release, then the end of a drag that had started.</summary>
     public void EndPresses()
     {
-        for (var i = 0; i < _pointers.Length; i++)
+        for (var i = 0; i < _pointers.Count; i++)
         {
             var pointer = _pointers[i];
             if (!pointer.IsPressed) continue;
@@ -76,8 +76,23 @@ public sealed class UIEventSystem : IFrameSystem
         }
     }
 
-    /// <summary>The pointer records; the mouse or the finger is pointer 0.</summary>
+    /// <summary>
+    /// The pointer records, one per touch id that has gone down, kept for good: pointer 0 (the mouse or the
+    /// first finger) first, then the others in the order they first went down.
+    /// </summary>
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
+
+    /// <summary>The live record of a touch id, or null before that touch first went down.</summary>
+    public PointerEvent? FindPointer(int touchId) => (uint)touchId < InputState.MaxTouches ? _byTouch[touchId] : null;
+
+    private PointerEvent Record(int touchId)
+    {
+        if (_byTouch[touchId] is { } known) return known;
+        var pointer = new PointerEvent(touchId);
+        _byTouch[touchId] = pointer;
+        _pointers.Add(pointer);
+        return pointer;
+    }
 
     /// <summary>The event system of the current world, if one is installed.</summary>
     public static UIEventSystem? Current => World.Current is { } world ? For(world) : null;
@@ -99,7 +114,7 @@ public sealed class UIEventSystem : IFrameSystem
     {
         PrepareCanvases(World);
         if (!Enabled) return;
-        ProcessPointer(_pointer, time);
+        ProcessPointers(time);
     }
 
     /// <summary>Fits the root canvases to the screen and lays out what changed since the last pass.</summary>
@@ -170,14 +185,15 @@ public sealed class UIEventSystem : IFrameSystem
         return true;
     }
 
-    // Every press and release since the last frame is its own step, at its own place, so a press and its
-    // release in one frame make a tap and a press, a move and a release in one frame make a drag.
-    private void ProcessPointer(PointerEvent pointer, GameTime time)
+    // Every press and release since the last frame is its own step, at its own place and in the order the
+    // touches made them, so a press and its release in one frame make a tap and a press, a move and a release
+    // in one frame make a drag.
+    private void ProcessPointers(GameTime time)
     {
         var steps = _input.PointerSteps;
         for (var i = 0; i < steps.Count; i++)
         {
-            if (steps[i].TouchId != pointer.PointerId) continue;
+            var pointer = Record(steps[i].TouchId);
             var over = MoveTo(pointer, steps[i].Position, 0f);
             if (steps[i].Down)
             {
@@ -189,16 +205,28 @@ public sealed class UIEventSystem : IFrameSystem
                 Release(pointer, over);
             }
         }
-        var now = MoveTo(pointer, _input.PointerPosition, _input.ScrollDelta);
-        if (pointer.IsPressed) Drag(pointer);
-        if (pointer.ScrollDelta != Vector2.Zero && now != null) ExecuteHierarchy(now, pointer, PointerEventKind.ScrollWheel);
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            var pointer = _pointers[i];
+            var id = pointer.PointerId;
+            // The mouse hovers while up; a lifted finger is over nothing.
+            if (id != 0 && !_input.IsTouchHeld(id))
+            {
+                if (pointer.PointerEnter != null) UpdateHover(pointer, null);
+                continue;
+            }
+            var scroll = id == 0 ? _input.ScrollDelta : 0f;
+            var now = MoveTo(pointer, _input.GetTouchPosition(id), scroll);
+            if (pointer.IsPressed) Drag(pointer);
+            if (pointer.ScrollDelta != Vector2.Zero && now != null) ExecuteHierarchy(now, pointer, PointerEventKind.ScrollWheel);
+        }
     }
 
     /// <summary>Puts the pointer at a position, raycasts there and delivers exit and enter; the object under it.</summary>
     private SceneObject? MoveTo(PointerEvent pointer, Vector2 position, float scroll)
     {
-        pointer.Delta = _pointerSeen ? position - pointer.Position : Vector2.Zero;
-        _pointerSeen = true;
+        pointer.Delta = pointer.Placed ? position - pointer.Position : Vector2.Zero;
+        pointer.Placed = true;
         pointer.Position = position;
         pointer.ScrollDelta = new Vector2(0f, scroll);
         pointer.Used = false;
