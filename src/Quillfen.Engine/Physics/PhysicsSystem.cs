@@ -83,6 +83,11 @@ public sealed class PhysicsSystem : IEngineSystem
     internal void AddBody(PhysicsBody body)
     {
         body.IsRegistered = true;
+        // Steps without bodies keep no track of the colliders: the first body starts them all afresh.
+        if (_bodies.Count == 0)
+        {
+            for (var i = 0; i < _colliders.Count; i++) _colliders[i].HasLastStep = false;
+        }
         var at = _bodies.Count;
         while (at > 0 && _bodies[at - 1].CreationOrder > body.CreationOrder) at--;
         _bodies.Insert(at, body);
@@ -103,6 +108,7 @@ public sealed class PhysicsSystem : IEngineSystem
     private void Step(World world)
     {
         StepCount++;
+        if (_bodies.Count == 0) return;
         var bodyKey = ((long)_bodyVersion << 32) | (uint)world.HierarchyVersion;
         for (var i = 0; i < _colliders.Count; i++)
         {
