@@ -83,23 +83,18 @@ public sealed class BendRenderTests(DesktopWindowFixture window)
 
     private static Texture Photograph(Camera camera)
     {
-        var target = new RenderTexture(Width, Height, -1, 1);
-        camera.TargetTexture = target;
+        camera.TargetTexture = new RenderTexture(Width, Height);
         camera.Render();
-        RenderTexture.Active = target;
-        var picture = new Texture(Width, Height);
-        picture.ReadPixels(new Rect(0f, 0f, Width, Height), 0, 0);
-        picture.Apply();
+        var picture = camera.TargetTexture.ReadPixels();
+        camera.TargetTexture.Release();
         camera.TargetTexture = null;
-        RenderTexture.Active = null;
-        target.Release();
         return picture;
     }
 
+    /// <summary>Where the camera projects the point on a target of the photograph's size.</summary>
     private static Vector2 Screen(Camera camera, Vector3 world)
     {
-        var target = new RenderTexture(Width, Height);
-        camera.TargetTexture = target;
+        camera.TargetTexture = new RenderTexture(Width, Height);
         var screen = camera.WorldToScreenPoint(world);
         camera.TargetTexture = null;
         return new Vector2(screen.X, screen.Y);
