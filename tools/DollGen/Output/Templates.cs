@@ -19,7 +19,7 @@ public static class Templates
     /// The entity and the bound clothing name the game's doll components and give skinned pieces; until
     /// the game and the engine have them those templates would not load, so they are written only with this on.
     /// </summary>
-    public static readonly bool Bound = false;
+    public static readonly bool Bound = true;
 
     public static string DressSmrPath(string model) => $"Assets/GameMain/Templates/DressSMR/{model}.qtempl";
 
