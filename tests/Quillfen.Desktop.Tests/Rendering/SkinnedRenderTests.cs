@@ -72,6 +72,57 @@ public sealed class SkinnedRenderTests(DesktopWindowFixture window)
         }
     }
 
+    [DisplayFact]
+    public void APieceWithAMeshDrawsTheMeshInsteadOfItsPrimitive()
+    {
+        var (picture, expected) = window.Run((host, _) =>
+        {
+            var root = new SceneObject(host.World, "Plate") { Layer = Layer };
+            root.Transform.Position = Stage;
+            var skinned = root.AddComponent<SkinnedMeshRenderer>();
+            skinned.SharedMaterials = [new Material(Pink, "Plate")];
+            // A square off to the right of the piece's origin, wound both ways so either face shows.
+            Vector3[] corners = [new(0.3f, -0.3f, 0f), new(0.9f, -0.3f, 0f), new(0.9f, 0.3f, 0f), new(0.3f, 0.3f, 0f)];
+            var mesh = new Mesh("Square", corners, [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], null, null, [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2]);
+            skinned.Pieces.Add(new SkinnedMeshPiece { Mesh = mesh, BindScale = new Vector3(0.5f, 0.5f, 0.5f) });
+
+            var cameraObject = new SceneObject(host.World, "Plate Camera") { Layer = Layer };
+            cameraObject.Transform.Position = Stage + new Vector3(0f, 0f, -5f);
+            cameraObject.Transform.LookAt(Stage);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.Enabled = false;
+            camera.Orthographic = true;
+            camera.OrthographicSize = 1f;
+            camera.BackgroundColor = Cream;
+            camera.CullingMask = 1 << Layer;
+            camera.TargetTexture = new RenderTexture(128, 128);
+            camera.Render();
+            var read = camera.TargetTexture.ReadPixels();
+
+            Vector2 Screen(Vector3 local)
+            {
+                var p = camera.WorldToScreenPoint(Stage + local);
+                return new Vector2(p.X, p.Y);
+            }
+            var points = new List<(string, Vector2, Color32)>
+            {
+                ("the mesh", Screen(new Vector3(0.3f, 0f, 0f)), ExpectedLight.Lit(host.World, Pink, -Vector3.UnitZ)),
+                ("where the primitive would be", Screen(Vector3.Zero), Cream),
+            };
+            camera.TargetTexture.Release();
+            EngineObject.DestroyImmediate(root);
+            EngineObject.DestroyImmediate(cameraObject);
+            return (read, points);
+        });
+
+        foreach (var (name, point, colour) in expected)
+        {
+            var actual = picture.GetPixel((int)point.X, (int)point.Y);
+            var close = Math.Abs(colour.R - actual.R) <= 6 && Math.Abs(colour.G - actual.G) <= 6 && Math.Abs(colour.B - actual.B) <= 6;
+            Assert.True(close, $"{name}: expected {colour}, found {actual}");
+        }
+    }
+
     private static Transform Bone(string name, Transform parent, Vector3 localPosition)
     {
         var bone = new SceneObject(parent.World, name) { Layer = Layer };
