@@ -15,7 +15,8 @@ namespace Quillfen.Tests.Dormant.Network;
 internal sealed class NetworkTestGame : IDisposable
 {
     public const float Delta = 0.1f;
-    private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
+    // Generous: the sockets' work runs on the thread pool, which a busy parallel test run can keep waiting.
+    private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
 
     private readonly TestGame _game = new(new TestGameOptions { Launcher = """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "customComponents": ["Quillfen.BuiltinDataComponent, Quillfen"], "resourceMode": "Editor" }""" });
 
