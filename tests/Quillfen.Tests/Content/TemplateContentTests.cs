@@ -16,6 +16,14 @@ public sealed class TemplateContentTests
             .Select(file => Path.GetRelativePath(ContentFiles.RepositoryRoot, file).Replace(Path.DirectorySeparatorChar, '/'))
             .Order(StringComparer.Ordinal);
 
+    /// <summary>A shipped template read and given its meshes and materials from the content files, ready to build.</summary>
+    public static Template Load(string assetName, ComponentTypeRegistry registry)
+    {
+        var template = Template.Parse(assetName, File.ReadAllBytes(ContentFiles.AssetPath(assetName)), registry);
+        template.BindAssets(asset => LoadAsset(asset.AssetName));
+        return template;
+    }
+
     private static object LoadAsset(string assetName)
     {
         IAssetLoader loader = Path.GetExtension(assetName) == MeshFile.Extension ? new MeshAssetLoader() : new MaterialAssetLoader();
@@ -30,8 +38,7 @@ public sealed class TemplateContentTests
         registry.RegisterAssembly(typeof(GameEntry).Assembly);
         registry.RegisterAssembly(typeof(UIComponent).Assembly);
 
-        var template = Template.Parse(assetName, File.ReadAllBytes(ContentFiles.AssetPath(assetName)), registry);
-        template.BindAssets(asset => LoadAsset(asset.AssetName));
+        var template = Load(assetName, registry);
 
         Assert.False(string.IsNullOrEmpty(template.Name));
         Assert.True(template.AssetsBound);
