@@ -58,7 +58,9 @@ internal sealed class NetworkTestGame : IDisposable
         {
             if (clock.Elapsed > WaitLimit) throw new TimeoutException($"Not reached within {WaitLimit.TotalSeconds} s: {what}; events: {string.Join(", ", Events)}");
             _game.Step(1, Delta);
-            Thread.Sleep(2);
+            // Give the sockets real time between frames, so game time never runs far ahead of the bytes.
+            var frame = Stopwatch.StartNew();
+            while (frame.ElapsedMilliseconds < 25 && !condition()) Thread.Sleep(1);
         }
     }
 
