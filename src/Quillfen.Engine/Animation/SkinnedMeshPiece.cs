@@ -11,6 +11,9 @@ public sealed class SkinnedMeshPiece
 {
     public PrimitiveType Primitive { get; set; } = PrimitiveType.Box;
 
+    /// <summary>The shape drawn for the piece; without one the piece draws <see cref="Primitive"/>.</summary>
+    public Mesh? Mesh { get; set; }
+
     /// <summary>Index into the renderer's materials.</summary>
     public int MaterialSlot { get; set; }
 

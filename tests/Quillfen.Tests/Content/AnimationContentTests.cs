@@ -55,7 +55,7 @@ public sealed class AnimationContentTests
         registry.RegisterAssembly(typeof(UIComponent).Assembly);
         var bytes = File.ReadAllBytes(ContentFiles.AssetPath(assetName));
         if (assetName.EndsWith(".qscene", StringComparison.Ordinal)) SceneAssetReader.Parse(assetName, bytes, registry).Instantiate(world);
-        else Template.Parse(assetName, bytes, registry).Instantiate(world);
+        else TemplateContentTests.Load(assetName, registry).Instantiate(world);
         var problems = new List<string>();
         var checkedAny = false;
 
