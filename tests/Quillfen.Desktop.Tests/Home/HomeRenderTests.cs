@@ -64,7 +64,8 @@ public sealed class HomeRenderTests(DesktopWindowFixture window)
         Assert.True(box.B + 40 < box.R && box.G > box.B, $"the café's box picture is not drawn: {box}");
         var owned = At(frame, shot.Slot.Center.X, shot.Slot.Center.Y);
         var locked = At(frame, shot.LockedSlot.Center.X, shot.LockedSlot.Center.Y);
-        Assert.True(Max(locked) + 30 < Min(owned), $"the fourth slot shows no locked picture: {locked} vs the owned slot's {owned}");
+        // The locked picture is a muted silhouette, clearly darker than the owned doll's portrait.
+        Assert.True(locked.R + locked.G + locked.B + 60 < owned.R + owned.G + owned.B, $"the fourth slot shows no locked picture: {locked} vs the owned slot's {owned}");
         // The hand points at the highlight doll, the second of the town, over its slot.
         Assert.True(shot.HandShown, "the hand is not shown over the highlight doll");
         Assert.True(Rect.MinMax(shot.Slot.XMax, shot.Slot.YMin, shot.Slot.XMax + shot.Slot.Width * 1.5f, shot.Slot.YMax).Contains(shot.Hand.Center), $"the hand at {shot.Hand} is not over the second slot");

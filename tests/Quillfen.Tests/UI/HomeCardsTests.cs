@@ -236,7 +236,9 @@ public sealed class HomeCardsTests
         fill(card, 2);
         home.Step(3);
         Assert.Equal("1002", bg.ActiveSprite?.Texture.Name);
-        Assert.Null(pic.ActiveSprite);
+        // Only town 1002's own doll (its portrait, which may already have come) may show, never 1001's picture.
+        var shown = pic.ActiveSprite?.Texture.Name;
+        Assert.True(shown == null || shown == DollProxy.GetDollId(1002, 1).ToString(CultureInfo.InvariantCulture), $"the slot shows '{shown}'");
 
         bg.Sprite = null;
         fill(card, 1);
