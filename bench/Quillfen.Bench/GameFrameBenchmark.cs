@@ -53,7 +53,10 @@ public sealed class GameFrameBenchmark : IBenchmark
             Compare(host, "title", 1.15, output);
 
             host.FindByPath(PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
-            TickUntil(host, () => procedures.CurrentProcedure is ProcedureHome && ui.GetAllLoadedUIForms().Length <= 1, "the home scene");
+            // Home with its screen and, on a fresh save, the day's check-in over it; both opened and faded in.
+            TickUntil(host, () => procedures.CurrentProcedure is ProcedureHome && ui.HasUIForm(AssetUtility.GetUIFormAsset("HomeForm"))
+                && ui.GetAllLoadingUIFormSerialIds().Length == 0, "the home screen");
+            for (var i = 0; i < 60; i++) host.Tick();
             Compare(host, "home", 1.3, output);
         }
         finally
