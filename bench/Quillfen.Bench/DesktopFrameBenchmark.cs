@@ -8,6 +8,7 @@ using Quillfen.Desktop.Showcase;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Quillfen.Bench;
 
@@ -85,10 +86,11 @@ public sealed class DesktopFrameBenchmark : IBenchmark
     /// <summary>What a hand-written Raylib program would do for the same picture: everything worked out once, then drawn.</summary>
     private sealed class BareRaylibFrame : IDisposable
     {
-        private readonly LitMaterial _material = new();
+        private readonly GpuTextures _textures = new();
+        private readonly LitMaterial _material;
         private readonly PrimitiveMeshes _meshes = new();
         private readonly TextFont _font = TextFont.Load();
-        private readonly List<(Mesh Mesh, Matrix4x4 Model, Color Colour)> _shapes = [];
+        private readonly List<(Mesh Mesh, Matrix4x4 Model, Engine.Rendering.Material Look, Vector2 Heights)> _shapes = [];
         private readonly Camera3D _camera;
         private readonly Color _background;
         private readonly Vector3 _lightDirection;
@@ -104,13 +106,14 @@ public sealed class DesktopFrameBenchmark : IBenchmark
 
         public BareRaylibFrame(ShowcaseScene scene)
         {
+            _material = new LitMaterial(_textures);
             var registry = RenderRegistry.For(scene.Camera.World);
             _camera = RaylibSpace.ToCamera3D(scene.Camera);
             _background = RaylibSpace.ToRaylib(scene.Camera.BackgroundColor);
             foreach (var renderer in registry.Renderers)
             {
                 var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(renderer.Primitive), renderer.Transform.LocalToWorldMatrix);
-                _shapes.Add((_meshes.MeshOf(renderer.Primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color)));
+                _shapes.Add((_meshes.MeshOf(renderer.Primitive), model, renderer.SharedMaterial, _meshes.HeightRangeOf(renderer.Primitive)));
             }
             _lightDirection = RaylibSpace.FlipZ(scene.Light.Direction);
             _lightColour = RaylibSpace.ToRgb(scene.Light.Color) * scene.Light.Intensity;
@@ -133,7 +136,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
             Raylib.ClearBackground(_background);
             Raylib.BeginMode3D(_camera);
             _material.SetLight(_lightDirection, _lightColour, _ambient);
-            foreach (var (mesh, model, colour) in _shapes) _material.Draw(mesh, model, colour);
+            foreach (var (mesh, model, look, heights) in _shapes) _material.Draw(mesh, model, look, heights);
             Raylib.EndMode3D();
             Raylib.DrawRectangleRounded(_panel, _panelRoundness, 8, _panelColour);
             _font.Draw(_title, _titlePosition, _titleSize, _titleColour);
@@ -145,6 +148,7 @@ public sealed class DesktopFrameBenchmark : IBenchmark
             _font.Dispose();
             _meshes.Dispose();
             _material.Dispose();
+            _textures.Dispose();
         }
     }
 }

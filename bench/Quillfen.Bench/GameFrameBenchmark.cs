@@ -11,6 +11,7 @@ using Quillfen.Engine.UI;
 using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Quillfen.Bench;
 
@@ -117,10 +118,11 @@ public sealed class GameFrameBenchmark : IBenchmark
     /// <summary>A hand-written Raylib frame of the same load: every shape worked out once, then drawn.</summary>
     private sealed class FloorFrame : IDisposable
     {
-        private readonly LitMaterial _material = new();
+        private readonly GpuTextures _textures = new();
+        private readonly LitMaterial _material;
         private readonly PrimitiveMeshes _meshes = new();
         private readonly TextFont _font = TextFont.Load();
-        private readonly List<(Mesh Mesh, Matrix4x4 Model, Color Colour)> _shapes = [];
+        private readonly List<(Mesh Mesh, Matrix4x4 Model, Engine.Rendering.Material Look, Vector2 Heights)> _shapes = [];
         private readonly Rectangle[] _rectangles;
         private readonly Vector2[] _textPositions;
         private readonly byte[] _text;
@@ -133,6 +135,7 @@ public sealed class GameFrameBenchmark : IBenchmark
         // The meshes are the game's own, as its screen camera saw them; the canvas load is matched in count and area.
         public FloorFrame(RenderRegistry registry, DrawCounts counts)
         {
+            _material = new LitMaterial(_textures);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             var cameras = new List<Engine.Rendering.Camera>();
@@ -146,7 +149,7 @@ public sealed class GameFrameBenchmark : IBenchmark
                 {
                     if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
                     var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(renderer.Primitive), renderer.Transform.LocalToWorldMatrix);
-                    _shapes.Add((_meshes.MeshOf(renderer.Primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color)));
+                    _shapes.Add((_meshes.MeshOf(renderer.Primitive), model, renderer.SharedMaterial, _meshes.HeightRangeOf(renderer.Primitive)));
                 }
             }
             if (registry.MainLight is { } light)
@@ -178,7 +181,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             {
                 Raylib.BeginMode3D(_camera);
                 _material.SetLight(_lightDirection, _lightColour, _ambient);
-                foreach (var (mesh, model, colour) in _shapes) _material.Draw(mesh, model, colour);
+                foreach (var (mesh, model, look, heights) in _shapes) _material.Draw(mesh, model, look, heights);
                 Raylib.EndMode3D();
             }
             var tint = new Color(230, 140, 170, 230);
@@ -192,6 +195,7 @@ public sealed class GameFrameBenchmark : IBenchmark
             _font.Dispose();
             _meshes.Dispose();
             _material.Dispose();
+            _textures.Dispose();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Desktop.Rendering.UI;
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
@@ -19,17 +20,13 @@ namespace Quillfen.Desktop.Rendering;
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
-    private const int GL_ONE = 1;
-    private const int GL_SRC_ALPHA = 0x0302;
-    private const int GL_ONE_MINUS_SRC_ALPHA = 0x0303;
-    private const int GL_FUNC_ADD = 0x8006;
     private const int Quads = 0x0007;
     // Only large opaque rectangles are worth testing everything beneath against.
     private const long MinOccluderArea = 4096;
     private const int MaxOccluders = 32;
 
     private readonly UiFonts _fonts;
-    private readonly UiTextures _textures = new();
+    private readonly GpuTextures _textures;
     private readonly GlyphAtlas _glyphs = new();
     private readonly SpriteOpacity _opacity = new();
     private readonly GpuTargets _targets;
@@ -39,9 +36,10 @@ internal sealed class CanvasRenderer : IDisposable
     private int _height;
     private Rect? _scissor;
 
-    public CanvasRenderer(GpuTargets targets, UiFonts? fonts = null)
+    public CanvasRenderer(GpuTargets targets, GpuTextures textures, UiFonts? fonts = null)
     {
         _targets = targets;
+        _textures = textures;
         _fonts = UiFonts.Load(fonts);
     }
 
@@ -76,9 +74,8 @@ internal sealed class CanvasRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        // Blend colour as usual but add up alpha, so a canvas over an opaque target leaves it opaque.
-        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // A canvas over an opaque target leaves it opaque.
+        Blending.BeginOver();
         for (var i = 0; i < _items.Count; i++) DrawGraphic(_items[i]);
         SetScissor(null);
         Raylib.EndBlendMode();
@@ -123,7 +120,7 @@ internal sealed class CanvasRenderer : IDisposable
     private void AddOccluders(in DrawItem item)
     {
         if (_occluders.Count >= MaxOccluders) return;
-        AtlasImage? page;
+        Texture? page;
         switch (item.Graphic)
         {
             case Text:
@@ -153,7 +150,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private bool TryOpaqueQuad(in DrawItem item, in MeshVertex a, in MeshVertex b, in MeshVertex c, in MeshVertex d, AtlasImage? page, out PixelRect rect)
+    private bool TryOpaqueQuad(in DrawItem item, in MeshVertex a, in MeshVertex b, in MeshVertex c, in MeshVertex d, Texture? page, out PixelRect rect)
     {
         rect = default;
         if (Channel(a.Color.A, item.Tint.A) != 255 || Channel(b.Color.A, item.Tint.A) != 255
@@ -168,8 +165,7 @@ internal sealed class CanvasRenderer : IDisposable
         if (!sideFirst && !sideSecond) return false;
         if (page != null)
         {
-            float t0 = 1f - a.Uv0.Y, t1 = 1f - c.Uv0.Y;
-            if (!_opacity.IsOpaque(page, MathF.Min(a.Uv0.X, c.Uv0.X), MathF.Min(t0, t1), MathF.Max(a.Uv0.X, c.Uv0.X), MathF.Max(t0, t1))) return false;
+            if (!_opacity.IsOpaque(page, MathF.Min(a.Uv0.X, c.Uv0.X), MathF.Min(a.Uv0.Y, c.Uv0.Y), MathF.Max(a.Uv0.X, c.Uv0.X), MathF.Max(a.Uv0.Y, c.Uv0.Y))) return false;
             if (b.Uv0 != (sideFirst ? new Vector2(a.Uv0.X, c.Uv0.Y) : new Vector2(c.Uv0.X, a.Uv0.Y))) return false;
         }
         rect = PixelRect.Inside(MathF.Min(pa.X, pc.X), MathF.Min(pa.Y, pc.Y), MathF.Max(pa.X, pc.X), MathF.Max(pa.Y, pc.Y));
@@ -186,19 +182,19 @@ internal sealed class CanvasRenderer : IDisposable
                 DrawText(item, text, mesh);
                 return;
             case Image image when image.ActiveSprite is { } sprite:
-                DrawMesh(item, mesh, _textures.Get(sprite.Texture).Id, UiTextures.FlipsV(sprite.Texture));
+                DrawMesh(item, mesh, _textures.Get(sprite.Texture).Id);
                 return;
             case RawImage raw when raw.RenderTarget is { } target:
-                if (_targets.TryGet(target, out var gpu)) DrawMesh(item, mesh, gpu.Texture.Id, false);
+                if (_targets.TryGet(target, out var gpu)) DrawMesh(item, mesh, gpu.Texture.Id);
                 return;
             case RawImage raw when raw.Texture is { } texture:
-                DrawMesh(item, mesh, _textures.Get(texture).Id, false);
+                DrawMesh(item, mesh, _textures.Get(texture).Id);
                 return;
             case MeshGraphic custom when custom.Texture is { } texture:
-                DrawMesh(item, mesh, _textures.Get(texture).Id, false);
+                DrawMesh(item, mesh, _textures.Get(texture).Id);
                 return;
             default:
-                DrawMesh(item, mesh, Rlgl.GetTextureIdDefault(), false);
+                DrawMesh(item, mesh, Rlgl.GetTextureIdDefault());
                 return;
         }
     }
@@ -207,7 +203,7 @@ internal sealed class CanvasRenderer : IDisposable
     /// Triangles go to Raylib's batch as quads with the last corner repeated: a draw call in triangle mode
     /// cannot keep its own texture there, as a new draw call starts in quad mode on the default texture.
     /// </summary>
-    private void DrawMesh(in DrawItem item, UIMesh mesh, uint texture, bool flipV)
+    private void DrawMesh(in DrawItem item, UIMesh mesh, uint texture)
     {
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
@@ -227,10 +223,10 @@ internal sealed class CanvasRenderer : IDisposable
             var w2 = Vector3.Transform(v2.Position, item.Matrix);
             if (IsCovered(item, w0, w1, w2)) continue;
             Counts.RectanglePixels += MathF.Abs((w1.X - w0.X) * (w2.Y - w0.Y) - (w2.X - w0.X) * (w1.Y - w0.Y)) * 0.5f;
-            Emit(v0, w0, item.Tint, v0.Uv0.X, flipV ? 1f - v0.Uv0.Y : v0.Uv0.Y);
-            Emit(v1, w1, item.Tint, v1.Uv0.X, flipV ? 1f - v1.Uv0.Y : v1.Uv0.Y);
-            Emit(v2, w2, item.Tint, v2.Uv0.X, flipV ? 1f - v2.Uv0.Y : v2.Uv0.Y);
-            Emit(v2, w2, item.Tint, v2.Uv0.X, flipV ? 1f - v2.Uv0.Y : v2.Uv0.Y);
+            Emit(v0, w0, item.Tint, v0.Uv0.X, v0.Uv0.Y);
+            Emit(v1, w1, item.Tint, v1.Uv0.X, v1.Uv0.Y);
+            Emit(v2, w2, item.Tint, v2.Uv0.X, v2.Uv0.Y);
+            Emit(v2, w2, item.Tint, v2.Uv0.X, v2.Uv0.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -360,7 +356,6 @@ internal sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         _glyphs.Dispose();
-        _textures.Dispose();
         _fonts.Dispose();
     }
 }

@@ -16,7 +16,8 @@ namespace Quillfen.Desktop.Rendering;
 public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
 {
     private readonly RenderRegistry _registry;
-    private readonly SceneRenderer _scene = new();
+    private readonly GpuTextures _textures = new();
+    private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvases;
     private readonly GpuTargets _targets = new();
     private readonly List<Camera> _cameras = [];
@@ -39,7 +40,8 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     internal DesktopRenderBackend(RenderRegistry registry, UiFonts? fonts)
     {
         _registry = registry;
-        _canvases = new CanvasRenderer(_targets, fonts);
+        _scene = new SceneRenderer(_textures);
+        _canvases = new CanvasRenderer(_targets, _textures, fonts);
     }
 
     /// <summary>The font file texts are drawn with, or "default" for Raylib's built-in font.</summary>
@@ -109,6 +111,7 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         }
         _portraitDrawn = false;
         _canvases.Draw(_registry, width, height);
+        _textures.EndFrame();
     }
 
     private bool DrawScreenCameras()
@@ -140,9 +143,9 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     public void Render(Camera camera)
     {
         var target = camera.TargetTexture ?? throw new ArgumentException($"Camera '{camera.Name}' has no target texture", nameof(camera));
-        Raylib.BeginTextureMode(_targets.Get(target));
+        _targets.Begin(target);
         _scene.Draw(camera, _registry);
-        Raylib.EndTextureMode();
+        _targets.End(target);
         target.Backend = this;
     }
 
@@ -182,5 +185,6 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         _targets.Dispose();
         _canvases.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
     }
 }

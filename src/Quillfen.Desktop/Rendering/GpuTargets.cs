@@ -1,32 +1,78 @@
+using System.Numerics;
 using Quillfen.Engine.Rendering;
 using Raylib_cs;
 
 namespace Quillfen.Desktop.Rendering;
 
-/// <summary>The GPU render textures behind the engine's render textures, made on first use.</summary>
+/// <summary>
+/// The GPU render textures behind the engine's render textures, made on first use. A target with
+/// anti-aliasing 2 or 4 is drawn at twice its size in each direction and averaged down into the target
+/// when the drawing ends (bilinear sampling at the centre of each 2 × 2 block).
+/// </summary>
 internal sealed class GpuTargets : IDisposable
 {
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = [];
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _supersampled = [];
 
     public RenderTexture2D Get(RenderTexture target)
     {
         if (_targets.TryGetValue(target, out var gpu)) return gpu;
-        gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
-        if (!Raylib.IsRenderTextureValid(gpu)) throw new InvalidOperationException($"No GPU render target could be made for {target}");
+        gpu = Make(target, target.Width, target.Height);
         _targets.Add(target, gpu);
         return gpu;
     }
 
     public bool TryGet(RenderTexture target, out RenderTexture2D gpu) => _targets.TryGetValue(target, out gpu);
 
+    /// <summary>Starts drawing into the target (into its larger copy when it is anti-aliased).</summary>
+    public void Begin(RenderTexture target)
+    {
+        Get(target);
+        Raylib.BeginTextureMode(target.AntiAliasing > 1 ? Supersampled(target) : _targets[target]);
+    }
+
+    /// <summary>Ends the drawing begun by <see cref="Begin"/>, averaging an anti-aliased copy down into the target.</summary>
+    public void End(RenderTexture target)
+    {
+        Raylib.EndTextureMode();
+        if (target.AntiAliasing <= 1 || !_supersampled.TryGetValue(target, out var large)) return;
+        Raylib.BeginTextureMode(_targets[target]);
+        // Copy, not blend: the averaged pixels, alpha included, replace what the target held.
+        Blending.BeginCopy();
+        var source = new Rectangle(0f, 0f, large.Texture.Width, -large.Texture.Height);
+        var destination = new Rectangle(0f, 0f, target.Width, target.Height);
+        Raylib.DrawTexturePro(large.Texture, source, destination, Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    private RenderTexture2D Supersampled(RenderTexture target)
+    {
+        if (_supersampled.TryGetValue(target, out var large)) return large;
+        large = Make(target, target.Width * 2, target.Height * 2);
+        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+        _supersampled.Add(target, large);
+        return large;
+    }
+
+    private static RenderTexture2D Make(RenderTexture target, int width, int height)
+    {
+        var gpu = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(gpu)) throw new InvalidOperationException($"No GPU render target could be made for {target}");
+        return gpu;
+    }
+
     public void Release(RenderTexture target)
     {
         if (_targets.Remove(target, out var gpu)) Raylib.UnloadRenderTexture(gpu);
+        if (_supersampled.Remove(target, out var large)) Raylib.UnloadRenderTexture(large);
     }
 
     public void Dispose()
     {
         foreach (var gpu in _targets.Values) Raylib.UnloadRenderTexture(gpu);
+        foreach (var gpu in _supersampled.Values) Raylib.UnloadRenderTexture(gpu);
         _targets.Clear();
+        _supersampled.Clear();
     }
 }

@@ -3,19 +3,34 @@ using Raylib_cs;
 
 namespace Quillfen.Desktop.Rendering;
 
-/// <summary>The one lit shader: ambient plus Lambert from a single directional light.</summary>
+/// <summary>
+/// The one lit shader: ambient plus Lambert from a single directional light, over the material's colour,
+/// its base texture (texels with alpha below 0.5 are cut out) and the vertex colours, with the eye-shadow
+/// and lip-gloss pictures laid over the base by their alpha and the fill tint below a fraction of the
+/// object's height.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec2 heightRange;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragHeight;
         void main()
         {
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            float span = heightRange.y - heightRange.x;
+            fragHeight = span > 0.0 ? (vertexPosition.y - heightRange.x) / span : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -23,22 +38,43 @@ internal sealed class LitShader : IDisposable
     public const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragHeight;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
+        uniform vec2 overlays;
+        uniform float fillProgress;
+        uniform vec4 fillColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
+            vec4 base = texture(texture0, fragTexCoord);
+            if (base.a < 0.5) discard;
+            vec3 albedo = base.rgb * colDiffuse.rgb * fragColor.rgb;
+            vec4 shadow = texture(texture1, fragTexCoord);
+            albedo = mix(albedo, shadow.rgb, shadow.a * overlays.x);
+            vec4 gloss = texture(texture2, fragTexCoord);
+            albedo = mix(albedo, gloss.rgb, gloss.a * overlays.y);
+            if (fragHeight < fillProgress) albedo = mix(albedo, fillColor.rgb, fillColor.a);
             float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * lambert);
-            finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a);
+            vec3 lit = albedo * (ambientColor + lightColor * lambert);
+            finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a * fragColor.a);
         }
         """;
 
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
+    private readonly int _heightRange;
+    private readonly int _overlays;
+    private readonly int _fillProgress;
+    private readonly int _fillColor;
 
     public LitShader()
     {
@@ -47,6 +83,10 @@ internal sealed class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _heightRange = Raylib.GetShaderLocation(Shader, "heightRange");
+        _overlays = Raylib.GetShaderLocation(Shader, "overlays");
+        _fillProgress = Raylib.GetShaderLocation(Shader, "fillProgress");
+        _fillColor = Raylib.GetShaderLocation(Shader, "fillColor");
     }
 
     public Shader Shader { get; }
@@ -57,6 +97,18 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Sets what one draw needs beyond its colour and textures: the mesh's lowest and highest y (mesh
+    /// space), which overlays are on (1 or 0 each), and the fill fraction and tint (fraction 0: none).
+    /// </summary>
+    public void SetSurface(Vector2 heightRange, Vector2 overlays, float fillProgress, Vector4 fillColor)
+    {
+        Raylib.SetShaderValue(Shader, _heightRange, heightRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _overlays, overlays, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fillProgress, fillProgress, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _fillColor, fillColor, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

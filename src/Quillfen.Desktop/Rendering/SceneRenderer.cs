@@ -4,14 +4,19 @@ using Raylib_cs;
 
 namespace Quillfen.Desktop.Rendering;
 
-/// <summary>Draws one camera's view of the 3D primitives into whatever framebuffer is bound.</summary>
+/// <summary>Draws one camera's view of the meshes, primitives, skinned pieces and particles into whatever framebuffer is bound.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly LitMaterial _material = new();
+    private readonly LitMaterial _material;
     private readonly PrimitiveMeshes _meshes = new();
+    private readonly GpuMeshes _uploaded = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly DepthClear _depthClear = new();
+    private readonly Engine.Rendering.Material _emptySlot = new(Engine.Mathematics.Color.White, "Default");
 
     public int MeshesDrawn;
+
+    public SceneRenderer(GpuTextures textures) => _material = new LitMaterial(textures);
 
     public void Draw(Camera camera, RenderRegistry registry)
     {
@@ -24,12 +29,43 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
-            var primitive = renderer.Primitive;
-            var model = RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), renderer.Transform.LocalToWorldMatrix);
-            _material.Draw(_meshes.MeshOf(primitive), model, RaylibSpace.ToRaylib(renderer.SharedMaterial.Color));
-            MeshesDrawn++;
+            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial);
         }
+        DrawSkinned(camera, registry);
+        _particles.Draw(camera, registry);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws each piece of the skinned meshes where its bone carries it; a piece whose material slot is empty draws white.</summary>
+    private void DrawSkinned(Camera camera, RenderRegistry registry)
+    {
+        var skinned = registry.SkinnedRenderers;
+        for (var i = 0; i < skinned.Count; i++)
+        {
+            var renderer = skinned[i];
+            if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
+            var pieces = renderer.Pieces;
+            for (var p = 0; p < pieces.Count; p++)
+            {
+                DrawShape(null, pieces[p].Primitive, renderer.PieceWorldMatrix(p), renderer.PieceMaterial(p) ?? _emptySlot);
+            }
+        }
+    }
+
+    /// <summary>Draws an engine mesh, or the primitive when there is none, placed by an engine local-to-world matrix.</summary>
+    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material)
+    {
+        if (source != null)
+        {
+            if (_uploaded.TryGet(source, out var mesh))
+            {
+                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+                MeshesDrawn++;
+            }
+            return;
+        }
+        _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
+        MeshesDrawn++;
     }
 
     private void Clear(Camera camera)
@@ -61,6 +97,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _uploaded.Dispose();
+        _particles.Dispose();
         _material.Dispose();
     }
 }

@@ -8,5 +8,6 @@ public static class EngineSystemOrder
     public const int Tweens = 200;
     public const int Physics = 300;
     public const int Animation = 400;
+    public const int Particles = 450;
     public const int Navigation = 500;
 }

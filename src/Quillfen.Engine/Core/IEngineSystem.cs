@@ -2,7 +2,7 @@ namespace Quillfen.Engine.Core;
 
 /// <summary>
 /// A step of the engine phase after the per-frame callbacks: routines, delayed calls, tweens, physics,
-/// animators, navigation, in ascending <see cref="Order"/>.
+/// animators and timelines, particles, navigation, in ascending <see cref="Order"/>.
 /// </summary>
 public interface IEngineSystem
 {

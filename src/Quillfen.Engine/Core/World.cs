@@ -3,6 +3,7 @@ using System.Reflection;
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Navigation;
+using Quillfen.Engine.Particles;
 using Quillfen.Engine.Physics;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Storage;
@@ -42,6 +43,7 @@ public sealed class World
         AddSystem(new TweenSystem());
         AddSystem(new PhysicsSystem());
         AddSystem(new AnimationSystem());
+        AddSystem(new ParticleStep());
         AddSystem(new NavigationSystem());
     }
 

@@ -5,7 +5,7 @@ using Quillfen.Engine.Templates;
 namespace Quillfen.Engine.Rendering;
 
 /// <summary>
-/// Draws a built-in primitive shape with a material, placed by the object's transform. Reading
+/// Draws a mesh (or, without one, a built-in primitive shape) with a material, placed by the object's transform. Reading
 /// <see cref="Material"/> gives this renderer its own copy of a shared material (once), so changing it
 /// changes only this renderer; <see cref="SharedMaterial"/> reads and writes the material itself.
 /// </summary>
@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Behaviour
     private bool _ownsMaterial;
 
     public PrimitiveType Primitive { get; set; } = PrimitiveType.Box;
+
+    /// <summary>The triangles drawn; null draws <see cref="Primitive"/>.</summary>
+    public Mesh? Mesh { get; set; }
 
     public Material SharedMaterial
     {

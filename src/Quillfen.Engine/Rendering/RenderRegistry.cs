@@ -1,5 +1,6 @@
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Particles;
 using Quillfen.Engine.UI;
 
 namespace Quillfen.Engine.Rendering;
@@ -15,6 +16,7 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<SkinnedMeshRenderer> _skinnedRenderers = [];
     private readonly List<Canvas> _canvases = [];
+    private readonly List<ParticleSystem> _particleSystems = [];
     private IRenderBackend? _backend;
 
     private RenderRegistry()
@@ -36,6 +38,12 @@ public sealed class RenderRegistry
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The target pixels are read back from (<see cref="RenderTexture.Active"/>); null for none.</summary>
+    public RenderTexture? ActiveTarget { get; set; }
+
+    /// <summary>The temporary render targets of <see cref="RenderTexture.GetTemporary"/>.</summary>
+    public RenderTexturePool Temporaries { get; } = new();
+
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -47,6 +55,9 @@ public sealed class RenderRegistry
     public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinnedRenderers;
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Enabled particle systems in the order they were enabled.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     /// <summary>The first enabled light, or null.</summary>
     public Light? MainLight
@@ -108,4 +119,8 @@ public sealed class RenderRegistry
     internal void Add(Canvas canvas) => _canvases.Add(canvas);
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Add(ParticleSystem system) => _particleSystems.Add(system);
+
+    internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
 }

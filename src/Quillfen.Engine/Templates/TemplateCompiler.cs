@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Engine.Particles;
 using Quillfen.Engine.UI;
 
 namespace Quillfen.Engine.Templates;
@@ -192,6 +193,24 @@ internal sealed class TemplateCompiler
         if (type == typeof(Color)) return new ValuePlan.Constant(ReadColor(node));
         if (type == typeof(Color32)) return new ValuePlan.Constant((Color32)ReadColor(node));
         if (type == typeof(AssetReference)) return new ValuePlan.Constant(ReadAssetReference(node));
+        if (type == typeof(FloatRange))
+        {
+            if (node.Kind != TemplateJsonKind.Array) return new ValuePlan.Constant(new FloatRange((float)ReadNumber(node, typeof(float))));
+            var v = ReadFloats(node, 2, "a number or [min, max]");
+            return new ValuePlan.Constant(new FloatRange(v[0], v[1]));
+        }
+        if (type == typeof(ColorRange))
+        {
+            if (node.Kind != TemplateJsonKind.Array || node.Items.Count is 3 or 4) return new ValuePlan.Constant(new ColorRange(ReadColor(node)));
+            if (node.Items.Count != 2) Fail(node, $"a colour or [from, to] is expected, not an array of {node.Items.Count}");
+            return new ValuePlan.Constant(new ColorRange(ReadColor(node.Items[0]), ReadColor(node.Items[1])));
+        }
+        if (type == typeof(ParticleBurst))
+        {
+            var v = ReadFloats(node, 2, "[time, count]");
+            if (v[1] < 0f || v[1] != MathF.Floor(v[1])) Fail(node.Items[1], $"a burst's count is a whole number of at least 0, not {node.Items[1].Text}");
+            return new ValuePlan.Constant(new ParticleBurst(v[0], (int)v[1]));
+        }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             Expect(node, TemplateJsonKind.Array, $"an array of {type.GetElementType()!.Name} is expected");

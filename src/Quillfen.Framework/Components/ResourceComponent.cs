@@ -1,4 +1,6 @@
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Imaging;
+using Quillfen.Engine.Rendering;
 using Quillfen.Framework.Resource;
 
 namespace Quillfen.Framework.Components;
@@ -31,6 +33,15 @@ public sealed class ResourceComponent : FrameworkComponent
         var font = new FontAssetLoader(SystemFontLocator.ForThisMachine());
         foreach (var extension in new[] { ".ttf", ".otf", ".ttc" }) RegisterLoader(extension, font);
         RegisterLoader(typeof(FontAsset), font);
+        var texture = new TextureAssetLoader();
+        RegisterLoader(TextureAssetLoader.Extension, texture);
+        RegisterLoader(typeof(Texture), texture);
+        var mesh = new MeshAssetLoader();
+        RegisterLoader(MeshFile.Extension, mesh);
+        RegisterLoader(typeof(Mesh), mesh);
+        var material = new MaterialAssetLoader();
+        RegisterLoader(MaterialFile.Extension, material);
+        RegisterLoader(typeof(Material), material);
         var animation = new AnimationAssetLoader();
         foreach (var extension in AnimationAssetLoader.Extensions) RegisterLoader(extension, animation);
     }

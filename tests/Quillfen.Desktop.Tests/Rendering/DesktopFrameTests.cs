@@ -130,15 +130,7 @@ public sealed class DesktopFrameTests(DesktopWindowFixture window)
 
         public static Face Face(ShowcaseScene scene, Vector3 normal, Vector3 centre)
         {
-            var light = scene.Light;
-            var ambient = RenderRegistry.For(scene.Camera.World).Settings.AmbientLight;
-            var lambert = MathF.Max(0f, Vector3.Dot(Vector3.Normalize(normal), -light.Direction)) * light.Intensity;
-            var albedo = scene.Box.SharedMaterial.Color;
-            var lit = new Color(
-                MathF.Min(1f, albedo.R * (ambient.R + light.Color.R * lambert)),
-                MathF.Min(1f, albedo.G * (ambient.G + light.Color.G * lambert)),
-                MathF.Min(1f, albedo.B * (ambient.B + light.Color.B * lambert)),
-                albedo.A);
+            var lit = ExpectedLight.Lit(scene.Camera.World, scene.Box.SharedMaterial.Color, normal);
             var screen = scene.Camera.WorldToScreenPoint(centre);
             return new Face(new Vector2(screen.X, screen.Y), lit);
         }

@@ -136,18 +136,11 @@ public sealed class CanvasDrawTests(DesktopWindowFixture window)
     /// <summary>A 32 × 32 page: an 8-pixel deep-pink border around a cream centre.</summary>
     private static Sprite NineSlice()
     {
-        var pixels = new byte[32 * 32 * 4];
+        var page = new Texture(32, 32, "nine-slice test page");
         for (var y = 0; y < 32; y++)
         {
-            for (var x = 0; x < 32; x++)
-            {
-                var edge = x < 8 || y < 8 || x >= 24 || y >= 24;
-                var c = edge ? Border : Centre;
-                var i = (y * 32 + x) * 4;
-                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-            }
+            for (var x = 0; x < 32; x++) page.SetPixel(x, y, x < 8 || y < 8 || x >= 24 || y >= 24 ? Border : Centre);
         }
-        var page = new AtlasImage("nine-slice test page", 32, 32, pixels);
         return new Sprite("panel", page, new Rect(0f, 0f, 32f, 32f), new Vector4(8f, 8f, 8f, 8f), new Vector2(0.5f));
     }
 

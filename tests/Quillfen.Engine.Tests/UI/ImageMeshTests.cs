@@ -43,7 +43,7 @@ public sealed class ImageMeshTests
     public void ANineSliceKeepsItsCornersAndStretchesItsCentre()
     {
         var image = MakeImage();
-        var page = new AtlasImage("page", 64, 64, new byte[64 * 64 * 4]);
+        var page = new Quillfen.Engine.Imaging.Texture(64, 64, "page");
         image.Sprite = new Sprite("panel", page, new Quillfen.Engine.Mathematics.Rect(0f, 0f, 32f, 32f), new Vector4(8f, 6f, 10f, 12f), new Vector2(0.5f));
         image.Type = ImageType.Sliced;
 
@@ -66,7 +66,7 @@ public sealed class ImageMeshTests
     public void SetNativeSizeTakesTheSpritesPixelsAndTheOverrideSpriteWins()
     {
         var image = MakeImage();
-        var page = new AtlasImage("page", 64, 64, new byte[64 * 64 * 4]);
+        var page = new Quillfen.Engine.Imaging.Texture(64, 64, "page");
         image.Sprite = new Sprite("a", page, new Quillfen.Engine.Mathematics.Rect(0f, 0f, 40f, 20f), Vector4.Zero, new Vector2(0.5f));
         image.OverrideSprite = new Sprite("b", page, new Quillfen.Engine.Mathematics.Rect(0f, 0f, 30f, 50f), Vector4.Zero, new Vector2(0.5f));
 

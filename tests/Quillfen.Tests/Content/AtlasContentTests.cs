@@ -33,7 +33,7 @@ public sealed class AtlasContentTests
 
         Assert.Equal(atlasName, atlas.Name);
         Assert.True(atlas.SpriteCount > 0);
-        Assert.Equal(atlas.Texture.Width * atlas.Texture.Height * 4, atlas.Texture.Pixels.Length);
+        Assert.Equal(atlas.Texture.Width * atlas.Texture.Height * 4, atlas.Texture.Data.Length);
         Assert.True(IsPowerOfTwo(atlas.Texture.Width) && IsPowerOfTwo(atlas.Texture.Height), $"{atlas.Texture.Width}×{atlas.Texture.Height} is not a power-of-two page");
         foreach (var sprite in atlas.Sprites)
         {
@@ -77,7 +77,7 @@ public sealed class AtlasContentTests
 
     private static int VisiblePixels(Sprite sprite)
     {
-        var rect = sprite.TopDownRect;
+        var rect = sprite.Rect;
         var count = 0;
         for (var y = (int)rect.Y; y < (int)rect.YMax; y++)
         {

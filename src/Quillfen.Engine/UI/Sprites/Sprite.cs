@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
 
 namespace Quillfen.Engine.UI;
@@ -12,7 +13,7 @@ public sealed class Sprite
 {
     public const float DefaultPixelsPerUnit = 100f;
 
-    public Sprite(string name, AtlasImage texture, Rect rect, Vector4 border, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit)
+    public Sprite(string name, Texture texture, Rect rect, Vector4 border, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(texture);
@@ -33,12 +34,12 @@ public sealed class Sprite
         PixelsPerUnit = pixelsPerUnit;
     }
 
-    /// <summary>A sprite without nine-slice borders, as made at run time from a whole texture.</summary>
-    public static Sprite Create(AtlasImage texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit) =>
+    /// <summary>A sprite without nine-slice borders, made at run time from a rectangle of any texture.</summary>
+    public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit) =>
         new(texture.Name, texture, rect, Vector4.Zero, pivot, pixelsPerUnit);
 
     public string Name { get; }
-    public AtlasImage Texture { get; }
+    public Texture Texture { get; }
     public Rect Rect { get; }
     public Vector4 Border { get; }
     public Vector2 Pivot { get; }
@@ -48,9 +49,6 @@ public sealed class Sprite
     public Vector2 Size => Rect.Size;
 
     public bool HasBorder => Border != Vector4.Zero;
-
-    /// <summary>The rect with its origin at the top-left corner of the texture, as image rows are stored.</summary>
-    public Rect TopDownRect => new(Rect.X, Texture.Height - Rect.YMax, Rect.Width, Rect.Height);
 
     public override string ToString() => $"Sprite '{Name}' {Rect}";
 }

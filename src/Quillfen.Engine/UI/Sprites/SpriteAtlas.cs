@@ -1,3 +1,5 @@
+using Quillfen.Engine.Imaging;
+
 namespace Quillfen.Engine.UI;
 
 /// <summary>A set of named sprites that share one texture page.</summary>
@@ -6,7 +8,7 @@ public sealed class SpriteAtlas
     private readonly Dictionary<string, Sprite> _byName;
     private readonly Sprite[] _sprites;
 
-    public SpriteAtlas(string name, AtlasImage texture, IEnumerable<Sprite> sprites)
+    public SpriteAtlas(string name, Texture texture, IEnumerable<Sprite> sprites)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(texture);
@@ -30,7 +32,7 @@ public sealed class SpriteAtlas
     }
 
     public string Name { get; }
-    public AtlasImage Texture { get; }
+    public Texture Texture { get; }
     public int SpriteCount => _sprites.Length;
 
     /// <summary>The sprite names in the order the atlas lists them.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
 
 namespace Quillfen.Engine.UI;
@@ -73,12 +74,12 @@ public static class SpriteAtlasReader
             var width = RequireInt(image, "$.image", "width");
             var height = RequireInt(image, "$.image", "height");
 
-            AtlasImage texture;
+            Texture texture;
             try
             {
-                texture = AtlasImage.DecodePng(name, png);
+                texture = Texture.DecodePng(png, name);
             }
-            catch (InvalidDataException e)
+            catch (ArgumentException e)
             {
                 throw new SpriteAtlasFormatException(assetPath, "$.image", $"the page image \"{file}\" cannot be decoded ({e.Message})", e);
             }
@@ -112,7 +113,7 @@ public static class SpriteAtlasReader
             return new SpriteAtlas(name, texture, sprites);
         }
 
-        private Sprite ReadSprite(JsonElement element, string path, AtlasImage texture, float pixelsPerUnit)
+        private Sprite ReadSprite(JsonElement element, string path, Texture texture, float pixelsPerUnit)
         {
             RequireKind(element, path, JsonValueKind.Object, "an object");
             var name = RequireString(element, path, "name");

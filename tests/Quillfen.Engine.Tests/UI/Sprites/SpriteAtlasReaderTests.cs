@@ -51,11 +51,10 @@ public sealed class SpriteAtlasReaderTests
     {
         var atlas = SpriteAtlasReader.Read(AtlasFixture.AssetPath, AtlasFixture.Json, AtlasFixture.Png());
 
-        // "panel" spans rows 8..31 from the bottom, so its top row is row 0 of the stored image.
-        var top = atlas.GetSprite("panel")!.TopDownRect;
-        Assert.Equal(new Rect(16, 0, 40, 24), top);
-        Assert.Equal(new Color32(255, 0, 0, 255), atlas.Texture.GetPixel(20, 1));
-        Assert.Equal(new Color32(0, 0, 0, 0), atlas.Texture.GetPixel(21, 1));
+        // "panel" spans rows 8..31 from the bottom; the red pixel, row 1 from the top of the file, is row 30 from the bottom.
+        Assert.Equal(new Color32(255, 0, 0, 255), atlas.Texture.GetPixel(20, AtlasFixture.Height - 2));
+        Assert.Equal(new Color32(0, 0, 0, 0), atlas.Texture.GetPixel(21, AtlasFixture.Height - 2));
+        Assert.Equal(new Color32(0, 0, 0, 0), atlas.Texture.GetPixel(20, 1));
     }
 
     [Fact]
