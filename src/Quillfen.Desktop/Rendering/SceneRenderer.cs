@@ -47,7 +47,7 @@ internal sealed class SceneRenderer : IDisposable
             var pieces = renderer.Pieces;
             for (var p = 0; p < pieces.Count; p++)
             {
-                DrawShape(null, pieces[p].Primitive, renderer.PieceWorldMatrix(p), renderer.PieceMaterial(p) ?? _emptySlot);
+                DrawShape(pieces[p].Mesh, pieces[p].Primitive, renderer.PieceWorldMatrix(p), renderer.PieceMaterial(p) ?? _emptySlot);
             }
         }
     }
