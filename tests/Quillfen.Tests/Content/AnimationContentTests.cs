@@ -12,7 +12,7 @@ namespace Quillfen.Tests.Content;
 /// <summary>
 /// Every shipped clip, controller and timeline loads, and the templates and scenes that name them fit them:
 /// the clips animate objects the animator has, and the timelines move, show, play and signal objects the
-/// scene has, with methods that the receivers' behaviours offer.
+/// scene has, with methods that the receivers' behaviours offer; a scene lists them among its dependencies.
 /// </summary>
 public sealed class AnimationContentTests
 {
@@ -54,9 +54,20 @@ public sealed class AnimationContentTests
         registry.RegisterAssembly(typeof(GameEntry).Assembly);
         registry.RegisterAssembly(typeof(UIComponent).Assembly);
         var bytes = File.ReadAllBytes(ContentFiles.AssetPath(assetName));
-        if (assetName.EndsWith(".qscene", StringComparison.Ordinal)) SceneAssetReader.Parse(assetName, bytes, registry).Instantiate(world);
+        IReadOnlyList<string>? listed = null;
+        if (assetName.EndsWith(".qscene", StringComparison.Ordinal))
+        {
+            var scene = SceneAssetReader.Parse(assetName, bytes, registry);
+            scene.Instantiate(world);
+            listed = scene.Dependencies;
+        }
         else Template.Parse(assetName, bytes, registry).Instantiate(world);
         var problems = new List<string>();
+        // A scene hands over only the files it loads first.
+        void CheckListed(SceneObject obj, string file)
+        {
+            if (listed != null && !listed.Contains(file)) problems.Add($"'{obj.Name}' names '{file}', which the scene does not list in its dependencies");
+        }
         var checkedAny = false;
 
         foreach (var obj in world.AllObjects())
@@ -64,6 +75,7 @@ public sealed class AnimationContentTests
             if (obj.GetComponent<Animator>() is { ControllerAsset.IsEmpty: false } animator)
             {
                 checkedAny = true;
+                CheckListed(obj, animator.ControllerAsset.AssetName);
                 var controller = (AnimatorController)Load(animator.ControllerAsset.AssetName);
                 foreach (var state in controller.States)
                 {
@@ -77,6 +89,7 @@ public sealed class AnimationContentTests
             if (obj.GetComponent<TimelinePlayer>() is { TimelineAsset.IsEmpty: false } player)
             {
                 checkedAny = true;
+                CheckListed(obj, player.TimelineAsset.AssetName);
                 CheckTimeline(world, player, (Timeline)Load(player.TimelineAsset.AssetName), problems);
             }
         }
