@@ -51,7 +51,7 @@ internal static class ShowcaseFigure
         // Legs and arms hang from their joints; the body rises from the hips; the head sits on its neck joint.
         skin.Pieces.Add(Piece(PrimitiveType.Capsule, 1, LimbSlot, new Vector3(0f, -0.5f, 0f), new Vector3(0.2f, 0.46f, 0.2f)));
         skin.Pieces.Add(Piece(PrimitiveType.Capsule, 2, LimbSlot, new Vector3(0f, -0.5f, 0f), new Vector3(0.2f, 0.46f, 0.2f)));
-        skin.Pieces.Add(Piece(PrimitiveType.Capsule, 3, BodySlot, new Vector3(0f, 0.35f, 0f), new Vector3(0.5f, 0.36f, 0.34f)));
+        skin.Pieces.Add(Piece(PrimitiveType.Capsule, 3, BodySlot, new Vector3(0f, 0.32f, 0f), new Vector3(0.5f, 0.4f, 0.34f)));
         skin.Pieces.Add(Piece(PrimitiveType.Capsule, 4, LimbSlot, new Vector3(-0.04f, -0.3f, 0f), new Vector3(0.14f, 0.3f, 0.14f)));
         skin.Pieces.Add(Piece(PrimitiveType.Capsule, 5, LimbSlot, new Vector3(0.04f, -0.3f, 0f), new Vector3(0.14f, 0.3f, 0.14f)));
         var headPiece = Piece(PrimitiveType.Sphere, 6, HeadSlot, new Vector3(0f, 0.36f, 0f), new Vector3(0.72f));
