@@ -223,6 +223,7 @@ internal sealed class TemplateCompiler
             return new ValuePlan.ListOf(typeof(List<>).MakeGenericType(listElement), node.Items.Select(item => ReadValue(item, listElement, root)).ToArray());
         }
         if (IsReferenceType(type)) return ReadReference(node, type, root);
+        if (node.Kind == TemplateJsonKind.Object && IsPlainObjectType(type)) return ReadPlainObject(node, type, root);
         throw Error(node, $"a template cannot give a value of type {type.FullName}");
     }
 
@@ -487,6 +488,24 @@ internal sealed class TemplateCompiler
     private static bool IsNumber(Type type) => Type.GetTypeCode(type) is >= TypeCode.SByte and <= TypeCode.Decimal;
 
     private static bool IsWhole(Type type) => Type.GetTypeCode(type) is >= TypeCode.SByte and <= TypeCode.UInt64;
+
+    // A value object (a skinned renderer's piece, say): each instance gets its own, its members set by name.
+    private ValuePlan ReadPlainObject(TemplateJsonNode node, Type type, ObjectPlan root)
+    {
+        var members = new List<(TemplateMember Member, ValuePlan Value)>();
+        foreach (var (name, value) in node.Members)
+        {
+            var member = TemplateMembers.Find(type, name, out var ambiguity);
+            if (member == null) Fail(value, ambiguity ?? $"{type.Name} has no field or property '{name}' a template can set");
+            if (!member.CanAssign) Fail(value, $"'{member.Name}' of {type.Name} is read-only");
+            members.Add((member, ReadValue(value, member.Type, root)));
+        }
+        return new ValuePlan.PlainObject(type, [.. members]);
+    }
+
+    private static bool IsPlainObjectType(Type type) =>
+        type.IsClass && !type.IsAbstract && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
+        && type.GetConstructor(Type.EmptyTypes) != null;
 
     private static bool IsReferenceType(Type type) =>
         type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;

@@ -39,4 +39,15 @@ internal abstract class ValuePlan
             return list;
         }
     }
+
+    /// <summary>A new value object per instance, its members given by the template.</summary>
+    public sealed class PlainObject(Type type, (TemplateMember Member, ValuePlan Value)[] members) : ValuePlan
+    {
+        public override object? Create(TemplateBuild build)
+        {
+            var instance = Activator.CreateInstance(type)!;
+            foreach (var (member, value) in members) member.Set(instance, value.Create(build));
+            return instance;
+        }
+    }
 }

@@ -11,6 +11,7 @@ internal static class TemplateRegistries
         registry.Register(typeof(Gadget));
         registry.Register(typeof(Clicker));
         registry.Register(typeof(Receiver));
+        registry.Register(typeof(Rig));
         return registry;
     }
 }

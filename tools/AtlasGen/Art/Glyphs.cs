@@ -1,5 +1,5 @@
-using Quillfen.Tools.AtlasGen.Rendering;
-using static Quillfen.Tools.AtlasGen.Rendering.Shape;
+using Quillfen.Tools.Drawing;
+using static Quillfen.Tools.Drawing.Shape;
 
 namespace Quillfen.Tools.AtlasGen.Art;
 

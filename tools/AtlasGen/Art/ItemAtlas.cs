@@ -1,6 +1,6 @@
 using Quillfen.Tools.AtlasGen.Packing;
-using Quillfen.Tools.AtlasGen.Rendering;
-using P = Quillfen.Tools.AtlasGen.Rendering.Palette;
+using Quillfen.Tools.Drawing;
+using P = Quillfen.Tools.Drawing.Palette;
 
 namespace Quillfen.Tools.AtlasGen.Art;
 

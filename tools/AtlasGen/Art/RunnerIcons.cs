@@ -1,7 +1,7 @@
-using Quillfen.Tools.AtlasGen.Rendering;
+using Quillfen.Tools.Drawing;
 using static Quillfen.Tools.AtlasGen.Art.Style;
-using static Quillfen.Tools.AtlasGen.Rendering.Shape;
-using P = Quillfen.Tools.AtlasGen.Rendering.Palette;
+using static Quillfen.Tools.Drawing.Shape;
+using P = Quillfen.Tools.Drawing.Palette;
 
 namespace Quillfen.Tools.AtlasGen.Art;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Quillfen.Tools.AtlasGen.Rendering;
+using Quillfen.Tools.Drawing;
 using StbImageWriteSharp;
 
 namespace Quillfen.Tools.AtlasGen.Packing;

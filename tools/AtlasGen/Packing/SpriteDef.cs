@@ -1,4 +1,4 @@
-using Quillfen.Tools.AtlasGen.Rendering;
+using Quillfen.Tools.Drawing;
 
 namespace Quillfen.Tools.AtlasGen.Packing;
 
