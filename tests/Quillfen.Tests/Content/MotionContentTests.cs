@@ -3,11 +3,8 @@ using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Particles;
-using Quillfen.Engine.Templates;
 using Quillfen.Engine.Tweening;
 using Quillfen.Engine.UI;
-using Quillfen.Framework.Components;
-using Quillfen.Framework.Scene;
 
 namespace Quillfen.Tests.Content;
 
@@ -19,7 +16,7 @@ public sealed class MotionContentTests
 {
     private const float Delta = 1f / 30f;
 
-    public static TheoryData<string> MovingFiles() => new(AssetNames("*.qtempl", "*.qscene").Where(name => ContentFiles.ReadAsset(name) is var text &&
+    public static TheoryData<string> MovingFiles() => new(ContentFiles.AssetNames("*.qtempl", "*.qscene").Where(name => ContentFiles.ReadAsset(name) is var text &&
         (text.Contains("\"TweenPlayer\"", StringComparison.Ordinal) || text.Contains("\"ParticleSystem\"", StringComparison.Ordinal))));
 
     [Theory]
@@ -31,7 +28,7 @@ public sealed class MotionContentTests
         {
             using var host = new HeadlessHost(new HostOptions { ContentRoot = ContentFiles.ContentRoot, DataFolder = data.FullName });
             using var log = Log.Capture();
-            Build(host.World, assetName);
+            ContentFiles.Build(host.World, assetName);
             var players = host.World.AllObjects().SelectMany(o => o.Components.OfType<TweenPlayer>()).ToList();
             var systems = host.World.AllObjects().SelectMany(o => o.Components.OfType<ParticleSystem>()).ToList();
             var before = players.Select(Pose).ToList();
@@ -66,17 +63,6 @@ public sealed class MotionContentTests
         }
     }
 
-    private static void Build(World world, string assetName)
-    {
-        var registry = ComponentTypeRegistry.CreateDefault();
-        registry.RegisterAssembly(typeof(SceneAsset).Assembly);
-        registry.RegisterAssembly(typeof(GameEntry).Assembly);
-        registry.RegisterAssembly(typeof(UIComponent).Assembly);
-        var bytes = File.ReadAllBytes(ContentFiles.AssetPath(assetName));
-        if (assetName.EndsWith(".qscene", StringComparison.Ordinal)) SceneAssetReader.Parse(assetName, bytes, registry).Instantiate(world);
-        else Template.Parse(assetName, bytes, registry).Instantiate(world);
-    }
-
     /// <summary>Everything a tween player may move on its object.</summary>
     private static (Vector3, Quaternion, Vector3, Vector2) Pose(TweenPlayer player)
     {
@@ -85,12 +71,4 @@ public sealed class MotionContentTests
     }
 
     private static string Describe(Component component) => $"{component.GetType().Name} on '{component.SceneObject.Name}'";
-
-    private static List<string> AssetNames(params string[] patterns)
-    {
-        var assets = ContentFiles.AssetPath("Assets");
-        return patterns.SelectMany(p => Directory.GetFiles(assets, p, SearchOption.AllDirectories))
-            .Select(file => Path.GetRelativePath(ContentFiles.RepositoryRoot, file).Replace(Path.DirectorySeparatorChar, '/'))
-            .Order(StringComparer.Ordinal).ToList();
-    }
 }
