@@ -82,6 +82,8 @@ public class DollData : EntityData
     /// <summary>Marks a part's look as loaded; flags are never cleared.</summary>
     public void SetReady(int partId) => readyArray[partId - 1] = true;
 
+    public bool IsReady(int partId) => readyArray[partId - 1];
+
     public bool AllReady()
     {
         foreach (var ready in readyArray)

@@ -373,7 +373,7 @@ public sealed partial class DollProxy : Behaviour, IDisposable
     {
         unlockDollItemIdAnimaList = [];
         unlockDollIdAnimaList = [];
-        var camera = SceneObject.Find(DollPicCamName);
+        var camera = SceneObject.Find(DollPicCamName) ?? FindKeptRoot(DollPicCamName);
         if (camera == null)
         {
             Log.Warning($"DollProxy: no scene object '{DollPicCamName}'; doll portraits cannot be rendered");
@@ -388,6 +388,16 @@ public sealed partial class DollProxy : Behaviour, IDisposable
         InitDollItemData();
         InitDollData();
         InitEmojiData();
+    }
+
+    /// <summary>A root of the persistent scene by name, inactive ones included (the portrait rig waits there inactive).</summary>
+    private SceneObject? FindKeptRoot(string name)
+    {
+        foreach (var root in World.Scenes.Persistent.Roots)
+        {
+            if (root.Name == name && !root.IsDestroyed) return root;
+        }
+        return null;
     }
 
     private void InitDollItemData()

@@ -1,7 +1,10 @@
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Services;
+using Quillfen.Engine.Templates;
 using Quillfen.Engine.UI;
 using Quillfen.Framework.Components;
+using Quillfen.Framework.Resource;
 
 namespace Quillfen;
 
@@ -14,6 +17,9 @@ namespace Quillfen;
 /// </summary>
 public sealed class GameEntry : Behaviour
 {
+    /// <summary>The portrait rig, part of the launcher: made before the first procedure, so it is there whenever the doll collection starts.</summary>
+    public const string DollPicCamAsset = "Assets/GameMain/Builtin/DollPicCam.qtempl";
+
     public static BaseComponent Base => Get<BaseComponent>();
 
     public static ConfigComponent Config => Get<ConfigComponent>();
@@ -64,6 +70,29 @@ public sealed class GameEntry : Behaviour
         InitCustomComponents();
         UI.UIGroupHelperType = typeof(FormGroupHelper);
         if (Resource.GetLoader(SpriteAtlasReader.Extension) == null) Resource.RegisterLoader(SpriteAtlasReader.Extension, new SpriteAtlasAssetLoader());
+        CreateDollPicCam();
+    }
+
+    /// <summary>
+    /// Builds the portrait rig from its template, inactive, in the persistent scene; it outlives every scene
+    /// load and the doll collection's restarts. Without the file there is no rig (the collection says so).
+    /// </summary>
+    private void CreateDollPicCam()
+    {
+        var path = Path.Combine(World.Platform.ContentRoot, DollPicCamAsset.Replace('/', Path.DirectorySeparatorChar));
+        if (!File.Exists(path)) return;
+        try
+        {
+            var template = Template.Parse(DollPicCamAsset, File.ReadAllBytes(path), TemplateAssetLoader.For(Resource).Registry);
+            var rig = template.Instantiate(World);
+            rig.Name = DollProxy.DollPicCamName;
+            rig.SetActive(false);
+            rig.KeepAcrossSceneLoads();
+        }
+        catch (Exception e) when (e is TemplateException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The portrait rig is not made: {e.Message}");
+        }
     }
 
     protected override void OnDestroyed() => World.Services.Remove(this);

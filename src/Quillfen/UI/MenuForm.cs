@@ -34,6 +34,7 @@ public sealed class MenuForm : BaseForm
         PlayUISound(Constant.UISoundID.ClickBtn_1);
         var save = World.Save;
         save.DeleteAll();
+        DollProxy.DeleteAllPic(World);
         save.SetInt(Constant.Setting.SavVersion, Constant.Setting.CurSavVersion);
         m_ProcedureMenu?.StartGame();
     }

@@ -19,7 +19,7 @@ public sealed class MenuFormTests
     }
 
     [Fact]
-    public void Opened_without_a_menu_the_clear_save_button_shows_and_clears_everything_but_the_save_version()
+    public void Opened_without_a_menu_the_clear_save_button_shows_and_clears_everything_but_the_save_version_with_the_portraits()
     {
         using var content = new SceneChangeContent();
         content.Config["Scene.Menu"] = "3";
@@ -28,6 +28,9 @@ public sealed class MenuFormTests
         game.Save.SetInt("UserModel.Coin", 120);
         game.Save.SetInt(Constant.Setting.SavVersion, 7);
         game.Save.SetString("Setting.Language", "French");
+        var portraits = Path.Combine(game.Host.World.Platform.DataFolder, DollProxy.DollPicFolderName);
+        Directory.CreateDirectory(portraits);
+        File.WriteAllBytes(Path.Combine(portraits, "210010001.png"), [1]);
 
         Assert.NotNull(GameEntry.UI.OpenUIForm(UIFormId.MenuForm, null));
         game.StepSeconds(BaseForm.FadeTime + 0.1f);
@@ -37,6 +40,7 @@ public sealed class MenuFormTests
         Assert.False(game.Save.HasKey("UserModel.Coin"));
         Assert.False(game.Save.HasKey("Setting.Language"));
         Assert.Equal(Constant.Setting.CurSavVersion, game.Save.GetInt(Constant.Setting.SavVersion));
+        Assert.False(Directory.Exists(portraits));
         game.Step();
         Assert.Contains("ClickBtn_1.wav", Clips(game));
         game.Step(10);
