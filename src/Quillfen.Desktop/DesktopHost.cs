@@ -149,8 +149,11 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Draws the whole frame into a target, as the screen would show it.</summary>
-    public void RenderFrame(RenderTexture target) =>
+    public void RenderFrame(RenderTexture target)
+    {
+        Renderer.QualityLevel = Platform.QualityLevel;
         Renderer.RenderFrame(target, (int)Platform.ScreenSize.X, (int)Platform.ScreenSize.Y);
+    }
 
     protected override void PollInput(InputState input)
     {
@@ -163,6 +166,7 @@ public sealed class DesktopHost : GameHost
     protected override void BeginDraw()
     {
         _drawStart = Stopwatch.GetTimestamp();
+        Renderer.QualityLevel = Platform.QualityLevel;
         Renderer.PrepareScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Renderer.DrawScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quillfen.Bench.Tests;
 
 public sealed class GrowthSeriesTests
@@ -33,7 +31,10 @@ public sealed class GrowthSeriesTests
     public void A_series_is_linear_up_to_fifteen_and_a_hundred_and_fifty_times(double cost1, double cost10, double cost100, bool linear) =>
         Assert.Equal(linear, GrowthSeries.IsLinear(cost1, cost10, cost100));
 
-    /// <summary>Takes items off the front of a list: each removal moves all the rest, so N of them cost N².</summary>
+    /// <summary>
+    /// Takes items off the front of an array (each removal moves all the rest, so N of them cost N²) or off
+    /// its back. The cost is the number of element moves, not time, so the verdict never depends on the machine.
+    /// </summary>
     private sealed class Planted(bool quadratic) : ISizedBenchmark
     {
         public string Name => quadratic ? "planted-quadratic" : "planted-linear";
@@ -44,10 +45,9 @@ public sealed class GrowthSeriesTests
 
         public int DefaultSize => 200;
 
-        // Large enough that the linear drain is well above the timer's grain.
-        public int SeriesSize => quadratic ? 200 : 5_000;
+        public int SeriesSize => 200;
 
-        public string CostName => "drain";
+        public string CostName => "element moves";
 
         public void Run(TextWriter output) => Run(output, DefaultSize);
 
@@ -55,22 +55,20 @@ public sealed class GrowthSeriesTests
 
         public double Cost(int size)
         {
-            var best = double.MaxValue;
-            for (var run = 0; run < 3; run++)
+            var items = new int[size];
+            var count = size;
+            long moves = 0;
+            while (count > 0)
             {
-                var items = new List<int>(Enumerable.Range(0, size));
-                var start = Stopwatch.GetTimestamp();
                 if (quadratic)
                 {
-                    while (items.Count > 0) items.RemoveAt(0);
+                    for (var i = 1; i < count; i++) items[i - 1] = items[i];
+                    moves += count - 1;
                 }
-                else
-                {
-                    while (items.Count > 0) items.RemoveAt(items.Count - 1);
-                }
-                best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                moves++;
+                count--;
             }
-            return best;
+            return moves;
         }
     }
 }

@@ -60,7 +60,8 @@ public sealed class TestGame : IDisposable
 
     public int Frame => World.Time.FrameCount;
 
-    public ProcedureBase? Procedure => Get<ProcedureComponent>().CurrentProcedure;
+    /// <summary>The current procedure; null also between a restart's teardown and the next boot.</summary>
+    public ProcedureBase? Procedure => (Bootstrap as FrameworkBootstrap)?.FrameworkObject is { IsAlive: true } root ? root.GetComponent<ProcedureComponent>()?.CurrentProcedure : null;
 
     /// <summary>A component of the framework object.</summary>
     public T Get<T>() where T : Component => Framework.GetComponent<T>();

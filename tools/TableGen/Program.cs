@@ -26,15 +26,8 @@ var outputs = new Dictionary<string, string>(StringComparer.Ordinal);
 foreach (var table in tables) outputs[$"{RowsFolder}/{table.ClassName}.cs"] = RowClassWriter.Write(table);
 outputs[ColumnListPath] = ColumnListWriter.Write(tables);
 
-// A table dropped from the list must not leave its class behind.
-var stale = Directory.Exists(Path.Combine(root, RowsFolder))
-    ? Directory.GetFiles(Path.Combine(root, RowsFolder), "DR*.cs")
-        .Select(f => $"{RowsFolder}/{Path.GetFileName(f)}")
-        .Where(f => !outputs.ContainsKey(f))
-        .ToList()
-    : [];
-
 foreach (var (path, content) in outputs) output.WriteText(path, content);
-foreach (var path in stale) output.Remove(path);
+// An entry dropped from the list must not leave its file behind.
+output.RemoveUnwritten(RowsFolder, "DR*.cs", outputs.Keys);
 Console.WriteLine($"{tables.Count} tables");
 return output.Finish("TableGen");

@@ -55,6 +55,21 @@ public sealed class GeneratedFiles
         if (!Check) File.Delete(path);
     }
 
+    /// <summary>
+    /// The files of a folder matching a pattern that this run did not write: a generator that made them
+    /// from an entry since dropped from its list must not leave them behind.
+    /// </summary>
+    public void RemoveUnwritten(string relativeFolder, string searchPattern, IReadOnlyCollection<string> written)
+    {
+        var folder = Path.Combine(_root, relativeFolder);
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, searchPattern))
+        {
+            var relative = $"{relativeFolder}/{Path.GetFileName(file)}";
+            if (!written.Contains(relative)) Remove(relative);
+        }
+    }
+
     /// <summary>Says what happened and gives the exit code: 1 when checking found a stale file.</summary>
     public int Finish(string tool)
     {

@@ -71,7 +71,8 @@ internal sealed partial class VirtualDisplay : IDisposable
                 process.Dispose();
                 return null;
             }
-            if (Accepts(SocketPath(number)))
+            // The socket may be another process's server that took the number first: only our own lock counts.
+            if (Accepts(SocketPath(number)) && LockHolder(number) == process.Id)
             {
                 var name = $":{number}";
                 SetDisplay(name);
@@ -108,6 +109,19 @@ internal sealed partial class VirtualDisplay : IDisposable
     }
 
     /// <summary>A display number is taken while a live process holds its lock; a stale lock the server clears itself.</summary>
+    private static int? LockHolder(int number)
+    {
+        try
+        {
+            var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static bool IsTaken(int number)
     {
         var lockFile = $"/tmp/.X{number}-lock";

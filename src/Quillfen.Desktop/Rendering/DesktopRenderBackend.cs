@@ -30,6 +30,21 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     /// <summary>What a window wider than portrait shows beside the scene: the game's cream background.</summary>
     public static readonly Quillfen.Engine.Mathematics.Color Backdrop = Quillfen.Engine.Mathematics.Color.FromHex("FFF6EE");
 
+    /// <summary>How much of the window's pixels the 3D is drawn at, by engine quality level.</summary>
+    public static float SceneScaleOf(int qualityLevel) => qualityLevel <= 0 ? 0.75f : 1f;
+
+    /// <summary>How many times finer than their size camera targets are drawn before they are filtered down.</summary>
+    public static int TargetSupersamplingOf(int qualityLevel) => qualityLevel >= 2 ? 2 : 1;
+
+    /// <summary>The engine quality level the frames are drawn at (the host copies it from the platform each frame).</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    /// <summary>The size the screen cameras were last drawn at off the screen; none when they drew onto it directly.</summary>
+    internal (int Width, int Height)? SceneTargetSize => _portraitDrawn && _portrait != null ? (_portrait.Width, _portrait.Height) : null;
+
+    /// <summary>How many camera targets are drawn through a finer texture.</summary>
+    internal int SupersampledTargetCount => _targets.SupersampledCount;
+
     public DesktopRenderBackend(RenderRegistry registry)
         : this(registry, null)
     {
@@ -80,11 +95,15 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
         RenderOffscreenCameras();
         _portraitDrawn = false;
         var strip = PortraitWidth(width, height);
-        if (strip >= width) return;
-        if (_portrait == null || _portrait.Width != strip || _portrait.Height != height)
+        var scale = SceneScaleOf(QualityLevel);
+        if (strip >= width && scale >= 1f) return;
+        // A lower quality draws the 3D into fewer pixels and stretches them over the strip.
+        var targetWidth = Math.Max(1, (int)MathF.Round(strip * scale));
+        var targetHeight = Math.Max(1, (int)MathF.Round(height * scale));
+        if (_portrait == null || _portrait.Width != targetWidth || _portrait.Height != targetHeight)
         {
             if (_portrait != null) _targets.Release(_portrait);
-            _portrait = new RenderTexture(strip, height);
+            _portrait = new RenderTexture(targetWidth, targetHeight);
         }
         Raylib.BeginTextureMode(_targets.Get(_portrait));
         if (!DrawScreenCameras()) Raylib.ClearBackground(RaylibColor.Black);
@@ -98,12 +117,14 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draws the screen cameras and the canvases into the bound framebuffer of the given size.</summary>
     public void DrawScreen(int width, int height)
     {
-        if (_portraitDrawn && _portrait != null && _portrait.Height == height)
+        if (_portraitDrawn && _portrait != null && _portrait.Height == (int)MathF.Max(1, MathF.Round(height * SceneScaleOf(QualityLevel))))
         {
             Raylib.ClearBackground(RaylibSpace.ToRaylib(Backdrop));
             var strip = _targets.Get(_portrait).Texture;
+            var stripWidth = PortraitWidth(width, height);
             // Render targets keep the bottom row first: the source is read upside down.
-            Raylib.DrawTextureRec(strip, new Rectangle(0, 0, strip.Width, -strip.Height), new System.Numerics.Vector2((width - strip.Width) / 2, 0), RaylibColor.White);
+            Raylib.DrawTexturePro(strip, new Rectangle(0, 0, strip.Width, -strip.Height), new Rectangle((width - stripWidth) / 2, 0, stripWidth, height),
+                System.Numerics.Vector2.Zero, 0f, RaylibColor.White);
         }
         else if (!DrawScreenCameras())
         {
@@ -143,9 +164,11 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     public void Render(Camera camera)
     {
         var target = camera.TargetTexture ?? throw new ArgumentException($"Camera '{camera.Name}' has no target texture", nameof(camera));
-        _targets.Begin(target);
+        // The high quality level draws every camera target twice as fine, as an anti-aliased target is.
+        var supersample = TargetSupersamplingOf(QualityLevel) > 1;
+        _targets.Begin(target, supersample);
         _scene.Draw(camera, _registry);
-        _targets.End(target);
+        _targets.End(target, supersample);
         target.Backend = this;
     }
 

@@ -14,6 +14,9 @@ internal sealed class GpuTargets : IDisposable
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = [];
     private readonly Dictionary<RenderTexture, RenderTexture2D> _supersampled = [];
 
+    /// <summary>How many targets have a larger copy to be drawn into first.</summary>
+    public int SupersampledCount => _supersampled.Count;
+
     public RenderTexture2D Get(RenderTexture target)
     {
         if (_targets.TryGetValue(target, out var gpu)) return gpu;
@@ -24,18 +27,21 @@ internal sealed class GpuTargets : IDisposable
 
     public bool TryGet(RenderTexture target, out RenderTexture2D gpu) => _targets.TryGetValue(target, out gpu);
 
-    /// <summary>Starts drawing into the target (into its larger copy when it is anti-aliased).</summary>
-    public void Begin(RenderTexture target)
+    /// <summary>
+    /// Starts drawing into the target: into its larger copy when it is anti-aliased or
+    /// <paramref name="supersample"/> asks for it (the high quality level).
+    /// </summary>
+    public void Begin(RenderTexture target, bool supersample = false)
     {
         Get(target);
-        Raylib.BeginTextureMode(target.AntiAliasing > 1 ? Supersampled(target) : _targets[target]);
+        Raylib.BeginTextureMode(Fine(target, supersample) ? Supersampled(target) : _targets[target]);
     }
 
-    /// <summary>Ends the drawing begun by <see cref="Begin"/>, averaging an anti-aliased copy down into the target.</summary>
-    public void End(RenderTexture target)
+    /// <summary>Ends the drawing begun by <see cref="Begin"/> (with the same choice), averaging a larger copy down into the target.</summary>
+    public void End(RenderTexture target, bool supersample = false)
     {
         Raylib.EndTextureMode();
-        if (target.AntiAliasing <= 1 || !_supersampled.TryGetValue(target, out var large)) return;
+        if (!Fine(target, supersample) || !_supersampled.TryGetValue(target, out var large)) return;
         Raylib.BeginTextureMode(_targets[target]);
         // Copy, not blend: the averaged pixels, alpha included, replace what the target held.
         Blending.BeginCopy();
@@ -45,6 +51,8 @@ internal sealed class GpuTargets : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
     }
+
+    private static bool Fine(RenderTexture target, bool supersample) => supersample || target.AntiAliasing > 1;
 
     private RenderTexture2D Supersampled(RenderTexture target)
     {

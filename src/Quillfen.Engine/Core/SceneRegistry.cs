@@ -5,11 +5,13 @@ public sealed class SceneRegistry
 {
     private readonly World _world;
     private readonly List<Scene> _loaded = [];
+    private readonly string _launcherSceneName;
     private int _nextHandle = 1;
 
     internal SceneRegistry(World world, string launcherSceneName)
     {
         _world = world;
+        _launcherSceneName = launcherSceneName;
         Persistent = new Scene("KeptAcrossLoads", _nextHandle++, persistent: true);
         ActiveScene = CreateScene(launcherSceneName);
     }
@@ -56,6 +58,30 @@ public sealed class SceneRegistry
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _loaded[^1];
+        DestroyRoots(scene);
+    }
+
+    /// <summary>
+    /// Destroys every object of every scene, the persistent one included, and leaves a fresh launcher
+    /// scene as the only loaded one (a restart boots into it).
+    /// </summary>
+    internal void DestroyAll()
+    {
+        var scenes = _loaded.ToArray();
+        _loaded.Clear();
+        ActiveScene = CreateScene(_launcherSceneName);
+        foreach (var scene in scenes)
+        {
+            scene.IsLoaded = false;
+            DestroyRoots(scene);
+        }
+        DestroyRoots(Persistent);
+        // Objects made by destroy callbacks landed in the fresh scene; they belong to the old run too.
+        DestroyRoots(ActiveScene);
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
         // One pass over the slots: a destroyed root leaves a hole, roots unparented by the callbacks join
         // the end and are met later. All slots before the cursor are holes, so when something reads the
         // list (closing the holes) the pass starts again from the front.

@@ -99,6 +99,14 @@ public sealed class ServiceRegistry : IDisposable
         return names;
     }
 
+    /// <summary>The registered services, in registration order (diagnostics and tests).</summary>
+    public IReadOnlyList<object> All()
+    {
+        var all = new object[_order.Count];
+        for (var i = 0; i < all.Length; i++) all[i] = _slots[_order[i]]!;
+        return all;
+    }
+
     public void Dispose()
     {
         // Newest first: a later service may rely on an earlier one while it shuts down.
@@ -110,6 +118,23 @@ public sealed class ServiceRegistry : IDisposable
             if (service is IDisposable disposable) disposable.Dispose();
         }
         _order.Clear();
+    }
+
+    /// <summary>Disposes and removes, newest first, every service the predicate does not keep.</summary>
+    public void DisposeAllExcept(Func<object, bool> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        for (var i = _order.Count - 1; i >= 0; i--)
+        {
+            // A disposal may remove other services; the order list is read afresh each step.
+            if (i >= _order.Count) continue;
+            var slot = _order[i];
+            var service = _slots[slot];
+            if (service == null || keep(service)) continue;
+            _slots[slot] = null;
+            _order.RemoveAt(i);
+            if (service is IDisposable disposable) disposable.Dispose();
+        }
     }
 
     [DoesNotReturn]

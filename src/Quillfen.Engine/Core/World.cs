@@ -83,6 +83,37 @@ public sealed class World
     /// <summary>How many behaviours are ticked each frame.</summary>
     internal int FrameCallbackCount => _frameCallbacks.Count - _frameCallbackHoles;
 
+    /// <summary>A restart was asked for; the host tears the game down after this frame's end-of-frame routines.</summary>
+    public bool RestartRequested { get; private set; }
+
+    /// <summary>Asks the host to restart the game; a second request before it runs changes nothing.</summary>
+    public void RequestRestart() => RestartRequested = true;
+
+    /// <summary>
+    /// Ends the running game's objects: routines, tweens and delayed calls stop without another step or
+    /// callback, then every object of every scene (kept ones too) is destroyed. The engine systems stay.
+    /// </summary>
+    internal void TearDown()
+    {
+        RestartRequested = false;
+        StopTimedWork();
+        Scenes.DestroyAll();
+        // Destroy callbacks may have started more.
+        StopTimedWork();
+        _pendingStarts.Clear();
+        _pendingDestroys.Clear();
+        _deferredActivations.Clear();
+        _frameCallbacks.Clear();
+        _frameCallbackHoles = 0;
+    }
+
+    private void StopTimedWork()
+    {
+        Routines.StopAll();
+        DelayedCalls.Clear();
+        GetSystem<TweenSystem>()?.KillAllSilently();
+    }
+
     public void MakeCurrent() => _current = this;
 
     public static void ClearCurrent() => _current = null;

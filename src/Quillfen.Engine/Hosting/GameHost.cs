@@ -18,6 +18,7 @@ public abstract class GameHost : IDisposable
     private readonly List<IFrameSystem> _frameworkSystems = [];
     private readonly List<Action> _drawPasses = [];
     private IGameBootstrap? _bootstrap;
+    private bool _rebootPending;
     private bool _disposed;
 
     protected GameHost(HostOptions options, PlatformKind kind, Func<string, ISaveStore> openSaveStore)
@@ -83,6 +84,9 @@ public abstract class GameHost : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>How many frame systems run in the input and framework phases (diagnostics and tests).</summary>
+    public int FrameSystemCount => _inputSystems.Count + _frameworkSystems.Count;
+
     public void AddFrameSystem(FramePhase phase, IFrameSystem system) =>
         (phase == FramePhase.Input ? _inputSystems : _frameworkSystems).Add(system);
 
@@ -104,6 +108,9 @@ public abstract class GameHost : IDisposable
         bootstrap.Boot(this);
     }
 
+    /// <summary>How many times the game restarted on this host.</summary>
+    public int RestartCount { get; private set; }
+
     /// <summary>Runs one frame with the given real delta in seconds.</summary>
     /// <summary>Finds an object by a path from a root, inactive objects included.</summary>
     public SceneObject? FindByPath(string path)
@@ -124,6 +131,11 @@ public abstract class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         World.MakeCurrent();
+        if (_rebootPending)
+        {
+            _rebootPending = false;
+            _bootstrap!.Boot(this);
+        }
         World.Time.Advance(realDelta);
         PollInput(Input);
         RunSystems(_inputSystems);
@@ -145,7 +157,33 @@ public abstract class GameHost : IDisposable
         }
         EndDraw();
         World.EndOfFrame();
+        if (World.RestartRequested) TearDownForRestart();
     }
+
+    /// <summary>
+    /// Ends the running game and leaves the host ready to boot it again at the next frame: the game shuts
+    /// down, every object goes, and every service but the engine's own (render and audio state, the UI
+    /// event system, the SDK fakes) is disposed with the game. Window, audio, save store, clock and random stay.
+    /// </summary>
+    private void TearDownForRestart()
+    {
+        try
+        {
+            _bootstrap?.ShutdownForRestart(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game failed to shut down for its restart: {e}");
+        }
+        World.TearDown();
+        World.Services.DisposeAllExcept(IsEngineService);
+        UIEventSystem.For(World)?.ClearPointers();
+        SdkServices.For(World).Reset();
+        RestartCount++;
+        _rebootPending = _bootstrap != null;
+    }
+
+    private static bool IsEngineService(object service) => service.GetType().Assembly == typeof(GameHost).Assembly;
 
     private void RunSystems(List<IFrameSystem> systems)
     {

@@ -19,6 +19,19 @@ public sealed class EnginePlatform
     /// <summary>Frames per second the host aims for; 0 or less runs uncapped. The framework's base settings set it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The engine quality level, 0 (low) to 2 (high): how finely the desktop draws the 3D and its render targets.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = value is >= 0 and <= MaxQualityLevel
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A quality level is 0 to {MaxQualityLevel}");
+    }
+
+    public const int MaxQualityLevel = 2;
+
+    private int _qualityLevel = 1;
+
     public PlatformKind Kind { get; init; } = PlatformKind.Headless;
 
     /// <summary>Where a link goes: the desktop opens it, the headless host records it.</summary>

@@ -74,6 +74,14 @@ public sealed class AdOverlay
         _closed = closed;
     }
 
+    /// <summary>Takes the overlay down without reporting how it closed.</summary>
+    internal void Dismiss()
+    {
+        IsOpen = false;
+        Remaining = 0f;
+        _closed = null;
+    }
+
     /// <summary>Counts down; true in the step that ends the countdown.</summary>
     internal bool Advance(float seconds)
     {

@@ -29,6 +29,21 @@ public sealed class AdPlacementEvents
     /// <summary>Banners only.</summary>
     public event Action<string, AdInfo>? Collapsed;
 
+    /// <summary>Drops every handler.</summary>
+    internal void Clear()
+    {
+        Loaded = null;
+        LoadFailed = null;
+        Displayed = null;
+        DisplayFailed = null;
+        Clicked = null;
+        Hidden = null;
+        RevenuePaid = null;
+        ReceivedReward = null;
+        Expanded = null;
+        Collapsed = null;
+    }
+
     internal void Raise(AdNotificationKind kind, string adUnitId, AdInfo? info, AdError? error)
     {
         switch (kind)

@@ -60,6 +60,31 @@ public sealed class FakeAdMediation : IAdMediation
         return count;
     }
 
+    /// <summary>Back to uninitialised, with no handler, unit, queued notification or banner (a restart).</summary>
+    internal void Reset()
+    {
+        Initialized = null;
+        Rewarded.Clear();
+        Interstitial.Clear();
+        Banner.Clear();
+        IsInitialized = false;
+        _hasValidKey = false;
+        _initializeRemaining = -1f;
+        _queue.Clear();
+        _units.Clear();
+        _showing = null;
+        _showingInfo = null;
+        _rewardPending = false;
+        _bannerUnitId = null;
+        _bannerLoadRemaining = -1f;
+        _bannerInfo = null;
+        _bannerImpressionReported = false;
+        _overlay.Dismiss();
+        _banner.Exists = false;
+        _banner.Loaded = false;
+        _banner.Visible = false;
+    }
+
     public void SetSdkKey(string sdkKey) => _hasValidKey = SdkBuildSettings.IsSdkKey(sdkKey);
 
     public void Initialize()

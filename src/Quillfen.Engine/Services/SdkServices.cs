@@ -66,6 +66,12 @@ public sealed class SdkServices
 
     public bool IsAttached => _host != null;
 
+    /// <summary>
+    /// A restart: the ad SDK is uninitialised again with no handler of the old game, so the new game's
+    /// facade starts and logs in afresh. The settings and the host's input systems stay.
+    /// </summary>
+    public void Reset() => Ads.Reset();
+
     /// <summary>Runs the ad SDK in the host's input phase. Attaching to the same host again does nothing.</summary>
     public void AttachTo(GameHost host)
     {

@@ -20,6 +20,9 @@ public sealed class DelayedCalls
         return call;
     }
 
+    /// <summary>Drops every pending call unrun.</summary>
+    internal void Clear() => _pending.Clear();
+
     internal void Tick()
     {
         if (_pending.Count == 0) return;

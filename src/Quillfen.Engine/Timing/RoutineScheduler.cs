@@ -68,6 +68,15 @@ public sealed class RoutineScheduler
         _waiting.RemoveRange(write, _waiting.Count - write);
     }
 
+    /// <summary>Stops every routine without another step (a restart tears the game down).</summary>
+    internal void StopAll()
+    {
+        for (var i = 0; i < _waiting.Count; i++) _waiting[i]?.Stop();
+        for (var i = 0; i < _endOfFrame.Count; i++) _endOfFrame[i].Stop();
+        _waiting.Clear();
+        _endOfFrame.Clear();
+    }
+
     internal void EndOfFrame()
     {
         if (_endOfFrame.Count == 0) return;

@@ -76,6 +76,16 @@ public sealed class TweenSystem : IEngineSystem
         return KillWhere(id, byId: true, complete);
     }
 
+    /// <summary>Ends every tween without its callbacks (a restart tears the game down).</summary>
+    internal void KillAllSilently()
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].Owner == null) _tweens[i].MarkDead();
+        }
+        Sweep();
+    }
+
     public void Tick(World world)
     {
         var scaled = world.Time.DeltaTime;

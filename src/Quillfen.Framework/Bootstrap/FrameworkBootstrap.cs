@@ -71,7 +71,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             {
                 localization.Helper = (ILocalizationHelper)Activator.CreateInstance(launcher.LocalizationHelperType)!;
             }
-            Add<NetworkComponent>(root);
+            var network = Add<NetworkComponent>(root);
             Add<ObjectPoolComponent>(root);
             var procedure = Add<ProcedureComponent>(root);
             if (launcher.EntranceProcedureType != null) procedure.SetProcedures(launcher.ProcedureTypes, launcher.EntranceProcedureType);
@@ -87,28 +87,50 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             foreach (var type in launcher.CustomComponentTypes) Register((FrameworkComponent)root.AddComponent(type));
             if (launcher.EntryComponentType != null) root.AddComponent(launcher.EntryComponentType);
 
-            _updateSystem = new FrameworkUpdateSystem(resource, scene, events, fsm, ui, entity, sound);
+            _updateSystem = new FrameworkUpdateSystem(resource, network, scene, events, fsm, ui, entity, sound);
         }
         host.AddFrameSystem(FramePhase.Framework, _updateSystem);
         Log.Info($"Framework booted from {_descriptionAssetName}: {launcher.ProcedureTypes.Count} procedures, entrance {launcher.EntranceProcedureType?.Name ?? "none"}, entry {launcher.EntryComponentType?.Name ?? "none"}");
     }
 
-    public void Shutdown(GameHost host)
+    public void Shutdown(GameHost host) => ShutDown(host, restarting: false);
+
+    /// <summary>As the shutdown, and the settings store is saved and the data nodes are cleared first.</summary>
+    public void ShutdownForRestart(GameHost host) => ShutDown(host, restarting: true);
+
+    private void ShutDown(GameHost host, bool restarting)
     {
         if (_updateSystem != null) host.RemoveFrameSystem(_updateSystem);
+        _updateSystem = null;
+        // The procedure leaves first, while its screens and entities are still there to be put away.
+        var fsm = _components.Find(static c => c is FsmComponent);
+        if (fsm != null) ShutDown(fsm);
+        if (restarting)
+        {
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is SettingComponent settings) settings.Save();
+                else if (_components[i] is DataNodeComponent nodes) nodes.Clear();
+            }
+        }
         for (var i = _components.Count - 1; i >= 0; i--)
         {
-            try
-            {
-                _components[i].FrameworkShutdown();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{_components[i].GetType().Name} failed to shut down: {e}");
-            }
+            if (!ReferenceEquals(_components[i], fsm)) ShutDown(_components[i]);
             host.World.Services.Remove(_components[i].GetType(), _components[i]);
         }
         _components.Clear();
+    }
+
+    private static void ShutDown(FrameworkComponent component)
+    {
+        try
+        {
+            component.FrameworkShutdown();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{component.GetType().Name} failed to shut down: {e}");
+        }
     }
 
     private T Add<T>(SceneObject root) where T : FrameworkComponent, new()

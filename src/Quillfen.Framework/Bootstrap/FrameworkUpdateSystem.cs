@@ -6,7 +6,7 @@ using Quillfen.Framework.Components;
 namespace Quillfen.Framework.Bootstrap;
 
 /// <summary>
-/// The framework phase of a frame, in this order: resource manager, scene manager, event bus dispatch,
+/// The framework phase of a frame, in this order: resource manager, network channels, scene manager, event bus dispatch,
 /// state machines (the procedures), UI forms, entities, sounds. A failing step is logged and the next runs.
 /// </summary>
 public sealed class FrameworkUpdateSystem : IFrameSystem
@@ -15,12 +15,13 @@ public sealed class FrameworkUpdateSystem : IFrameSystem
 
     public FrameworkUpdateSystem(
         ResourceComponent resource,
+        NetworkComponent network,
         SceneComponent scene,
         EventComponent events,
         FsmComponent fsm,
         UIComponent ui,
         EntityComponent entity,
-        SoundComponent sound) => _steps = [resource, scene, events, fsm, ui, entity, sound];
+        SoundComponent sound) => _steps = [resource, network, scene, events, fsm, ui, entity, sound];
 
     public IReadOnlyList<FrameworkComponent> Steps => _steps;
 

@@ -48,4 +48,10 @@ public sealed class BaseComponent : FrameworkComponent
     }
 
     public void ResetNormalGameSpeed() => GameSpeed = 1f;
+
+    /// <summary>
+    /// Restarts the game after this frame: the framework shuts down, every object and game service goes, and
+    /// the next frame boots the launcher again. A second call before it runs changes nothing.
+    /// </summary>
+    public void Restart() => World.RequestRestart();
 }

@@ -19,6 +19,20 @@ public static class ReferencePool
         return new T();
     }
 
+    /// <summary>Takes a free instance of a type known only at run time, or makes one with its parameterless constructor.</summary>
+    public static IReference Acquire(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.IsAbstract || !typeof(IReference).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) == null)
+        {
+            throw new ArgumentException($"'{type.FullName}' is not a concrete {nameof(IReference)} with a parameterless constructor", nameof(type));
+        }
+        var collection = Collection(type);
+        if (collection.TryTake(out var reference)) return reference;
+        collection.CountNew();
+        return (IReference)Activator.CreateInstance(type)!;
+    }
+
     /// <summary>Clears the instance and keeps it for the next acquire. Releasing a free instance again is refused.</summary>
     public static void Release(IReference reference)
     {

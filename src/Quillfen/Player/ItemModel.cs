@@ -23,9 +23,11 @@ public sealed class ItemModel
     public void CostItemCount(long n) => ItemCount -= n;
 
     /// <summary>Below 10,000 the plain number; then whole thousands with "Kilo"; from a million whole millions with "Million".</summary>
-    public string ItemCountString()
+    public string ItemCountString() => CountString(ItemCount);
+
+    /// <summary>A balance in the short form the item counts use.</summary>
+    public static string CountString(long count)
     {
-        var count = ItemCount;
         if (count < 10_000) return count.ToString(CultureInfo.InvariantCulture);
         if (count < 1_000_000) return string.Format(CultureInfo.InvariantCulture, "{0}{1}", count / 1000, GameEntry.Localization.GetString("Kilo"));
         return string.Format(CultureInfo.InvariantCulture, "{0}{1}", count / 1_000_000, GameEntry.Localization.GetString("Million"));

@@ -126,7 +126,11 @@ public sealed class QualityManager : Behaviour
 
     private void SetQuality(Quality quality)
     {
-        if (quality is >= Quality.Low and <= Quality.High) EngineQualityLevel = (int)quality - 1;
+        if (quality is >= Quality.Low and <= Quality.High)
+        {
+            EngineQualityLevel = (int)quality - 1;
+            World.Platform.QualityLevel = EngineQualityLevel.Value;
+        }
         curQuality = quality;
     }
 

@@ -12,7 +12,7 @@ namespace Quillfen;
 public static class SoundExtension
 {
     private const float FadeVolumeDuration = 1f;
-    private const string MusicGroupName = "Music";
+    public const string MusicGroupName = "Music";
     private const string SoundGroupName = "Sound";
     private const string UISoundGroupName = "UISound";
     private const int MusicPriority = 64;

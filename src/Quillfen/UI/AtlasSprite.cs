@@ -35,7 +35,8 @@ public sealed class AtlasSprite : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_atlas != null) GameEntry.Resource?.UnloadAsset(_atlas);
+        // Torn down with the whole game (a restart), the resource manager and its holds are gone already.
+        if (_atlas != null && World.Services.Has<GameEntry>()) GameEntry.Resource.UnloadAsset(_atlas);
         _atlas = null;
     }
 

@@ -198,6 +198,27 @@ public abstract class BaseForm : UIFormLogic
         return s_MainTextFont;
     }
 
+    /// <summary>
+    /// The engine face of another font asset with its own fallbacks, then the main font's face, then the
+    /// default face; null when it cannot be read (logged once per call).
+    /// </summary>
+    internal static Font? TextFontOf(FontAsset asset)
+    {
+        try
+        {
+            var font = Font.FromBytes(asset.Bytes, asset.FaceIndex, asset.Name);
+            foreach (var fallbackAsset in asset.Fallbacks) font.Fallbacks.Add(Font.FromBytes(fallbackAsset.Bytes, fallbackAsset.FaceIndex, fallbackAsset.Name));
+            if (MainTextFont() is { } main) font.Fallbacks.Add(main);
+            else if (Font.Default is { } fallback) font.Fallbacks.Add(fallback);
+            return font;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning($"The font {asset} cannot be read ({e.Message}); its text keeps the main font");
+            return null;
+        }
+    }
+
     private sealed class MainFontState
     {
         public FontAsset? Asset;

@@ -47,7 +47,7 @@ internal sealed class TitleGame : IDisposable
 
     public DesktopRenderBackend Renderer { get; }
 
-    public ProcedureBase? Procedure => Bootstrap.GetComponent<ProcedureComponent>().CurrentProcedure;
+    public ProcedureBase? Procedure => _game.Procedure;
 
     public Vector2 ScreenSize => Host.Platform.ScreenSize;
 

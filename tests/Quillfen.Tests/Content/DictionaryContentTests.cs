@@ -25,6 +25,7 @@ public sealed partial class DictionaryContentTests
         "Ad.LoadFail", "Ad.IsMax", "Kilo", "Million", "CoinNotEnough", "DiamondNotEnough", "LetterNotEnough",
         "TipsNormalForm.Yes", "TipsNormalForm.Cancel", "TipsNormalForm.CommonTitle", "TipsNormalForm.LanguageFormTips",
         "TipsNormalForm.RecallStaffTitle", "TipsNormalForm.RecallStaffContent", "TipsNormalForm.ExitTitle", "TipsNormalForm.ExipTips",
+        "UserInfoForm.VipOn", "UserInfoForm.VipOff", "SettingForm.Version", "SettingForm.Build",
         "PunchInForm.Day", "ParkourMenuForm.StageT", "ParkourMenuForm.CompleteStageT", "ParkourMenuForm.CollectCoinT",
         "ParkourMenuForm.CollectStringT", "OfflineForm.TimeT", "OfflineForm.LimitT", "UnlockTipForm.Title",
         "ConditionTipsForm.Title_1", "ConditionTipsForm.Title_2", "ConditionTipsForm.Title_255",
@@ -59,7 +60,7 @@ public sealed partial class DictionaryContentTests
     {
         var strings = Defaults.Value[language].ToDictionary(s => s.Key, s => s.Value);
 
-        foreach (var key in new[] { "PunchInForm.Day", "ParkourMenuForm.StageT", "ParkourMenuForm.CollectCoinT", "ParkourMenuForm.CollectStringT" })
+        foreach (var key in new[] { "SettingForm.Version", "SettingForm.Build", "PunchInForm.Day", "ParkourMenuForm.StageT", "ParkourMenuForm.CollectCoinT", "ParkourMenuForm.CollectStringT" })
         {
             var text = string.Format(CultureInfo.InvariantCulture, strings[key], 42);
             Assert.Contains("42", text, StringComparison.Ordinal);
@@ -71,6 +72,59 @@ public sealed partial class DictionaryContentTests
     public void Every_key_the_code_reads_is_in_the_dictionary(string key)
     {
         Assert.Contains(key, Defaults.Value["English"].Select(s => s.Key));
+    }
+
+    // Texts that read the same in several languages: each language's own name, "OK" and frame rates.
+    private static readonly HashSet<string> SameInManyLanguages = ["Common.Ok", "SettingForm.FpsLow", "SettingForm.FpsHigh"];
+
+    [Theory]
+    [InlineData("SettingForm")]
+    [InlineData("LanguageForm")]
+    [InlineData("RewardValueInfoForm")]
+    [InlineData("RewardValueResultForm")]
+    [InlineData("UserInfoForm")]
+    [InlineData("StatisticsForm")]
+    public void The_texts_of_a_settings_or_collection_screen_are_translated_in_every_language(string form)
+    {
+        var keys = TemplateTextKeys(AssetUtility.GetUIFormAsset(form));
+        var english = Defaults.Value["English"].ToDictionary(s => s.Key, s => s.Value);
+
+        Assert.NotEmpty(keys);
+        foreach (var language in Languages.Skip(1))
+        {
+            var strings = Defaults.Value[language].ToDictionary(s => s.Key, s => s.Value);
+            var untranslated = keys.Where(k => !strings.ContainsKey(k) || (strings[k] == english[k] && !SameInManyLanguages.Contains(k) && !k.StartsWith("Language.", StringComparison.Ordinal)));
+            Assert.True(!untranslated.Any(), $"{language}: {string.Join(", ", untranslated)}");
+        }
+    }
+
+    /// <summary>The dictionary keys the texts of a template hold.</summary>
+    private static List<string> TemplateTextKeys(string assetName)
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ContentFiles.AssetPath(assetName)), options);
+        var keys = new List<string>();
+        Walk(document.RootElement.GetProperty("root"));
+        return keys;
+
+        void Walk(System.Text.Json.JsonElement node)
+        {
+            if (node.TryGetProperty("components", out var components))
+            {
+                foreach (var component in components.EnumerateArray())
+                {
+                    if (component.GetProperty("type").GetString() == "Text" && component.TryGetProperty("fields", out var fields)
+                        && fields.TryGetProperty("Content", out var content) && content.GetString() is { Length: > 0 } key)
+                    {
+                        keys.Add(key);
+                    }
+                }
+            }
+            if (node.TryGetProperty("children", out var children))
+            {
+                foreach (var child in children.EnumerateArray()) Walk(child);
+            }
+        }
     }
 
     [Fact]

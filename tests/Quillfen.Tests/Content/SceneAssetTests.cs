@@ -60,19 +60,21 @@ public sealed class SceneAssetTests
 
     [Theory]
     [MemberData(nameof(MapScenes))]
-    public void A_map_is_walkable_on_its_floor_and_a_ray_from_above_meets_each_piece_of_furniture(string name)
+    public void A_map_is_a_walkable_strip_and_a_ray_from_above_meets_each_piece_of_furniture(string name)
     {
         var world = new World(new EnginePlatform { ContentRoot = RepositoryFiles.Root, DataFolder = Path.GetTempPath() });
         world.MakeCurrent();
         try
         {
             Parse(name).Instantiate(world);
-            var tile = world.Find("Tile")!;
-            var floor = world.Find("Tile/Top")!.GetComponent<BoxCollider>();
+            var ground = world.Find("Ground")!;
+            var floor = world.Find("Ground/Top")!.GetComponent<BoxCollider>();
             var furniture = world.Find("Furniture")!.Transform;
 
-            Assert.Equal(4.6f * 4.6f, tile.GetComponent<NavigationSurface>()!.Areas.Sum(a => a.Width * a.Height), 3);
+            var area = Assert.Single(ground.GetComponent<NavigationSurface>()!.Areas);
+            Assert.Equal((-8f, -1.5f, 22f, 6.5f), (area.X, area.Y, area.Width, area.Height));
             Assert.NotNull(floor);
+            Assert.True(furniture.ChildCount >= 2, "a few pieces of decoration");
             for (var i = 0; i < furniture.ChildCount; i++)
             {
                 var piece = furniture.GetChild(i);
@@ -82,9 +84,44 @@ public sealed class SceneAssetTests
                 Assert.True(Physics.Raycast(new Ray(top + Vector3.UnitY * 20f, -Vector3.UnitY), out var hit), piece.Name);
                 Assert.Same(collider, hit.Collider);
             }
-            Assert.True(Physics.Raycast(new Ray(new Vector3(2.2f, 20f, -2.2f), -Vector3.UnitY), out var ground));
-            Assert.Same(floor, ground.Collider);
-            Assert.Equal(20f, ground.Distance, 3);
+            Assert.True(Physics.Raycast(new Ray(new Vector3(13.5f, 20f, -1.2f), -Vector3.UnitY), out var hitGround));
+            Assert.Same(floor, hitGround.Collider);
+            Assert.Equal(20f, hitGround.Distance, 3);
+        }
+        finally
+        {
+            World.ClearCurrent();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapScenes))]
+    public void A_maps_camera_sits_at_the_origin_of_its_rig_looking_down_on_the_dolls_row_and_its_spots_lie_in_the_pan_range(string name)
+    {
+        var world = new World(new EnginePlatform { ContentRoot = RepositoryFiles.Root, DataFolder = Path.GetTempPath() });
+        world.MakeCurrent();
+        try
+        {
+            Parse(name).Instantiate(world);
+            var camera = Camera.Main!;
+            var rig = world.Find("Camera Rig")!.Transform;
+
+            Assert.Same(rig, camera.Transform.Parent);
+            Assert.Equal(Vector3.Zero, camera.Transform.LocalPosition);
+            Assert.Equal(24f, rig.LocalEulerAngles.X, 3);
+            // A doll standing in the start row (z = 2) is about 13.5 deep and on the screen.
+            var doll = camera.WorldToScreenPoint(new Vector3(2f, 1f, 2f));
+            Assert.InRange(doll.Z, 13f, 14f);
+            Assert.InRange(doll.Y, 0f, 960f);
+            var spots = world.Find("Spots")!.Transform;
+            Assert.Equal(3, spots.ChildCount);
+            for (var i = 0; i < spots.ChildCount; i++)
+            {
+                var spot = spots.GetChild(i);
+                Assert.Equal($"Spot {i + 1}", spot.Name);
+                Assert.InRange(spot.Position.X, rig.Position.X + CameraManager.xMin, rig.Position.X + CameraManager.xMax);
+                Assert.InRange(spot.Position.Z, -1.5f, 5f);
+            }
         }
         finally
         {

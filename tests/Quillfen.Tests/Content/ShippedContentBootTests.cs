@@ -38,6 +38,7 @@ public sealed class ShippedContentBootTests
 
         Assert.Equal(expected, run.Bootstrap.GetComponent<LocalizationComponent>().Language);
         Assert.Equal(1, run.Procedures.Fsm!.GetData<int>("NextSceneId"));
+        Assert.Equal(0, run.Bootstrap.GetComponent<NetworkComponent>().NetworkChannelCount); // the network layer stays idle
         Assert.False(run.Status.IsShown, run.Status.Text);
         Assert.Empty(run.Log.Errors);
     }

@@ -3,6 +3,7 @@ using Quillfen.Engine.Core;
 using System.Numerics;
 using System.Reflection;
 using Quillfen.Framework.Event;
+using Quillfen.Tests.Dormant;
 
 namespace Quillfen.Tests.Events;
 
@@ -15,6 +16,7 @@ public sealed class GameEventMessageTests : IDisposable
 
     private static readonly Type[] MessageTypes = typeof(AddCoinEventArgs).Assembly.GetTypes()
         .Where(t => t.Namespace == "Quillfen" && t.Name.EndsWith("EventArgs", StringComparison.Ordinal) && typeof(GameEventArgs).IsAssignableFrom(t))
+        .Where(t => !DormantMessages.Names.Contains(t.Name)) // the dormant ones have tests of their own
         .OrderBy(t => t.Name, StringComparer.Ordinal)
         .ToArray();
 

@@ -335,4 +335,21 @@ public static class Icons
         Sparkle(c, 100, 28, 16, P.Pink);
         Sparkle(c, 26, 104, 12, P.Lilac);
     }
+
+    public static void Person(Canvas c)
+    {
+        var badge = Circle(64, 64, 50);
+        Sticker(c, badge, P.Sky.Lighter(0.3), P.DeepSky);
+        c.Fill(Circle(64, 50, 17), Rgba.White);
+        c.Fill(Intersect(Ellipse(64, 100, 32, 26), badge), Rgba.White);
+    }
+
+    public static void BarChart(Canvas c)
+    {
+        var card = RoundRect(14, 14, 100, 100, 24);
+        Sticker(c, card, Rgba.White, P.DeepLilac);
+        c.Fill(RoundRect(30, 64, 18, 34, 6), P.Mint);
+        c.Fill(RoundRect(55, 40, 18, 58, 6), P.Pink);
+        c.Fill(RoundRect(80, 52, 18, 46, 6), P.Butter);
+    }
 }

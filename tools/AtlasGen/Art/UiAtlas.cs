@@ -215,6 +215,12 @@ public static class UiAtlas
         yield return Icon("icon_trophy", Icons.Trophy);
         yield return Icon("icon_letter", Icons.Envelope);
         yield return Icon("icon_sparkles", Icons.Sparkles);
+        yield return Icon("icon_user", Icons.Person);
+        yield return Icon("icon_stats", Icons.BarChart);
+        yield return Icon("bag_item", c => Icons.GiftBox(c, P.Lilac, P.DeepLilac, P.Mint, P.DeepMint));
+        yield return Icon("bag_doll", c => Icons.GiftBox(c, P.Pink, P.DeepPink, P.Butter, P.DeepButter));
+        yield return Icon("bag_got", Icons.Check);
+        yield return Icon("vip_badge", Icons.Crown);
     }
 
     private static SpriteDef Icon(string name, Action<Canvas> draw) => new(name, Icons.Size, Icons.Size, draw);

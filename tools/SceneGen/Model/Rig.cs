@@ -17,6 +17,20 @@ public static class Rig
                 .Field("BackgroundColor", Palette.Literal(background))
                 .Field("FarClipPlane", 200));
 
+    public const string CameraRigName = "Camera Rig";
+
+    /// <summary>
+    /// A camera that a game moves in its parent's frame: the rig object placed and turned, the tagged main
+    /// camera at its local origin.
+    /// </summary>
+    public static SceneNode CameraRig(Vec3 position, Vec3 euler, double fieldOfView, string background) =>
+        new SceneNode(CameraRigName).At(position).Turned(euler.X, euler.Y, euler.Z)
+            .Add(new SceneNode(CameraName).Tagged("MainCamera")
+                .With(new ComponentEntry("Camera")
+                    .Field("FieldOfView", fieldOfView)
+                    .Field("BackgroundColor", Palette.Literal(background))
+                    .Field("FarClipPlane", 200)));
+
     /// <summary>A directional light; it shines along its forward axis, so a positive X turn points it down.</summary>
     public static SceneNode Sun(Vec3 euler, double intensity, string? color = null) =>
         new SceneNode(LightName).Turned(euler.X, euler.Y, euler.Z)

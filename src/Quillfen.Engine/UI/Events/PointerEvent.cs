@@ -71,5 +71,27 @@ public sealed class PointerEvent
 
     public void Use() => Used = true;
 
+    /// <summary>Forgets every press, drag and hover without telling anyone (their objects are gone).</summary>
+    internal void Reset()
+    {
+        Delta = default;
+        PressPosition = default;
+        ScrollDelta = default;
+        CurrentRaycast = default;
+        PressRaycast = default;
+        PointerPress = null;
+        RawPointerPress = null;
+        PointerDrag = null;
+        PointerEnter = null;
+        IsPressed = false;
+        Dragging = false;
+        EligibleForClick = false;
+        UseDragThreshold = true;
+        ClickCount = 0;
+        ClickTime = 0f;
+        _hovered.Clear();
+        Used = false;
+    }
+
     public override string ToString() => $"Pointer {PointerId} at {Position} (press {PointerPress?.Name ?? "none"}, drag {PointerDrag?.Name ?? "none"}{(Dragging ? ", dragging" : "")})";
 }

@@ -76,6 +76,14 @@ public sealed class UIEventSystem : IFrameSystem
         }
     }
 
+    /// <summary>Forgets every press, drag and hover, firing nothing: a restart destroyed their objects.</summary>
+    public void ClearPointers()
+    {
+        for (var i = 0; i < _pointers.Count; i++) _pointers[i].Reset();
+        _hits.Clear();
+        _canvases.Clear();
+    }
+
     /// <summary>
     /// The pointer records, one per touch id that has gone down, kept for good: pointer 0 (the mouse or the
     /// first finger) first, then the others in the order they first went down.

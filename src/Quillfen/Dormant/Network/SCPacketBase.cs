@@ -1,0 +1,6 @@
+namespace Quillfen;
+
+public abstract class SCPacketBase : PacketBase
+{
+    public override PacketType PacketType => PacketType.ServerToClient;
+}

@@ -1,0 +1,37 @@
+namespace Quillfen;
+
+/// <summary>The kinds of task; twelve of them have a task class, the others are names only.</summary>
+public enum TaskType
+{
+    None = 0,
+    Login = 1,
+    GetTourists = 2,
+    CatchThief = 3,
+    GetTips = 4,
+    CompeletEvent = 5,
+    HandOutLeaflets = 6,
+    Services = 7,
+    DoJob = 8,
+    Performance = 9,
+    AdTimes = 10,
+    RollsTimes = 11,
+    BuyShopItem = 12,
+    Build = 13,
+    CompeleteSmallEvent = 14,
+    CompeleteLargeEvent = 15,
+    RepairBuilding = 16,
+    RollsNormalTimes = 17,
+    RollsPlusTimes = 18,
+    StaffWork = 19,
+    BuildingLvUp = 20,
+    StaffLvUp = 21,
+    TotalStar = 22,
+    TotalPopularity = 23,
+    CompeletTargetEvent = 24,
+    TargetService = 25,
+    TargetBuildingLvUp = 26,
+    TargetBuildingLvUpCount = 27,
+    TargetDecorationLv = 28,
+    UnlockArea = 29,
+    RecruitTourist = 30,
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Framework.Event;
+
+namespace Quillfen.Tests.Shell;
+
+/// <summary>The shipped game in its map scenes: entered from home, the camera panned, dolls carried, back home.</summary>
+public sealed class MapFlowTests
+{
+    private const int Map1001 = 1001;
+    private const int Scene1001 = ProcedureChangeScene.MainSceneId_1001;
+
+    [Theory]
+    [InlineData(Map1001, Scene1001, "Main_1001")]
+    [InlineData(1004, ProcedureChangeScene.MainSceneId_1004, "Main_1004")]
+    [InlineData(1003, ProcedureChangeScene.MainSceneId, "Main")]
+    public void From_home_into_a_map_a_ground_drag_pans_the_camera_against_the_finger_within_range_and_back_returns_home(int mapId, int sceneId, string scene)
+    {
+        using var log = Log.Capture();
+        using var map = new MapGame();
+        var guide = new List<string>();
+        GameEventHandler onRegister = (_, e) => guide.Add("register " + ((GuideBtnRegisterEventArgs)e).GuideBtnName);
+        GameEventHandler onClick = (_, e) => guide.Add("click " + ((GuideBtnClickEventArgs)e).GuideBtnName);
+        GameEventHandler onDeRegister = (_, e) => guide.Add("deregister " + ((GuideBtnDeRegisterEventArgs)e).GuideBtnName);
+        GameEntry.Event.Subscribe(GuideBtnRegisterEventArgs.EventId, onRegister);
+        GameEntry.Event.Subscribe(GuideBtnClickEventArgs.EventId, onClick);
+        GameEntry.Event.Subscribe(GuideBtnDeRegisterEventArgs.EventId, onDeRegister);
+
+        var main = map.EnterMap(mapId, sceneId);
+        Assert.Equal(scene, map.Game.World.Scenes.ActiveScene.Name);
+        Assert.Equal(mapId, main.MapId);
+        Assert.Equal(Vector3.Zero, map.Camera.LocalPosition);
+        Assert.Equal(20f, Engine.Rendering.Camera.Main!.FieldOfView);
+
+        // 100 window pixels to the left on a window 540 wide: 200 reference pixels, half a unit per 50.
+        map.Drag(new Vector2(300, 300), new Vector2(200, 300));
+        map.Game.StepSeconds(0.5f);
+        Assert.InRange(map.Camera.LocalPosition.X, 1.5f, 2f);
+        map.Drag(new Vector2(500, 300), new Vector2(20, 300), frames: 20);
+        map.Drag(new Vector2(500, 300), new Vector2(20, 300), frames: 20);
+        map.Game.StepSeconds(0.5f);
+        Assert.Equal(CameraManager.xMax, map.Camera.LocalPosition.X, 3);
+
+        var form = main.MapForm!;
+        map.Game.Tap(MapGame.BackButtonPath);
+        map.Game.StepUntil<ProcedureHome>();
+        map.Game.StepSeconds(1f);
+        // Closed, the screen has no procedure: a late press of its back button does nothing.
+        form.OnClickBack();
+        map.Game.StepSeconds(0.5f);
+
+        Assert.IsType<ProcedureHome>(map.Game.Procedure);
+        Assert.Equal("Home", map.Game.World.Scenes.ActiveScene.Name);
+        Assert.False(map.Game.IsShown(MapGame.MapFormPath));
+        Assert.Null(main.MapForm);
+        Assert.Equal(["register MapForm.BackBtn", "click MapForm.BackBtn", "deregister MapForm.BackBtn"], guide);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_doll_pressed_is_carried_twelve_units_in_front_of_the_camera_the_camera_follows_the_finger_and_the_release_grounds_it()
+    {
+        using var map = new MapGame();
+        map.EnterMap(Map1001, Scene1001);
+        var doll = map.PlaceDoll(new Vector3(3f, 0f, 2f));
+        var from = map.ScreenPoint(new Vector3(3f, 1f, 2f));
+        var to = from + new Vector2(100f, 40f);
+        var camera = Engine.Rendering.Camera.Main!;
+
+        map.Drag(from, to, whileHeld: () =>
+        {
+            Assert.Same(doll, map.Main.CatchDoll);
+            Assert.True(doll.Catch);
+            var onScreen = camera.WorldToScreenPoint(doll.Transform.Position);
+            Assert.Equal(ProcedureMain.CatchDepth, onScreen.Z, 3);
+            Assert.Equal(to.X, onScreen.X, 1);
+            Assert.Equal(to.Y, onScreen.Y, 1);
+        });
+
+        Assert.Null(map.Main.CatchDoll);
+        Assert.False(doll.Catch);
+        Assert.Equal(0f, doll.Transform.Position.Y);
+        map.Game.StepSeconds(0.5f);
+        // With a doll held the camera moves with the finger: to the right.
+        Assert.InRange(map.Camera.LocalPosition.X, 1.5f, 2f);
+    }
+
+    [Fact]
+    public void While_a_doll_is_held_other_presses_pick_nothing_and_leaving_the_map_lets_it_go()
+    {
+        using var map = new MapGame();
+        map.EnterMap(Map1001, Scene1001);
+        var held = map.PlaceDoll(new Vector3(2.2f, 0f, 2f));
+        var other = map.PlaceDoll(new Vector3(3.8f, 0f, 2f));
+        map.Host.SetPointer(map.ScreenPoint(new Vector3(2.2f, 1f, 2f)), held: true);
+        map.Game.Step();
+
+        map.Host.SetTouch(1, map.ScreenPoint(new Vector3(3.8f, 1f, 2f)), held: true);
+        map.Game.Step();
+        Assert.Same(held, map.Main.CatchDoll);
+        Assert.False(other.Catch);
+        map.Host.SetTouch(1, map.ScreenPoint(new Vector3(3.8f, 1f, 2f)), held: false);
+        map.Game.Step();
+        Assert.Null(map.Main.CatchDoll);
+        Assert.False(held.Catch);
+
+        map.Host.SetPointer(map.ScreenPoint(new Vector3(2.2f, 1f, 2f)), held: false);
+        map.Game.Step();
+        held.Transform.Position = new Vector3(-3f, 0f, 2f);
+        map.Host.SetPointer(map.ScreenPoint(new Vector3(3.8f, 1f, 2f)), held: true);
+        map.Game.Step();
+        Assert.Same(other, map.Main.CatchDoll);
+        var back = ((Engine.UI.RectTransform)map.Game.Find(MapGame.BackButtonPath)!.Transform).ScreenRect.Center;
+        map.Host.SetTouch(1, back, held: true);
+        map.Game.Step();
+        Assert.Same(other, map.Main.CatchDoll);
+        map.Host.SetTouch(1, back, held: false);
+        map.Game.StepUntil<ProcedureChangeScene>(maxFrames: 2);
+
+        Assert.False(other.Catch);
+        Assert.Null(map.Main.CatchDoll);
+    }
+
+    [Fact]
+    public void Through_the_event_system_a_tap_on_a_doll_casts_the_world_ray_and_a_drags_release_never_does()
+    {
+        using var map = new MapGame();
+        map.EnterMap(Map1001, Scene1001);
+        var doll = map.PlaceDoll(new Vector3(3f, 0f, 2f));
+        var hits = 0;
+        InputManager.Instance.onPointerDownWorld += (_, hit) => hits += hit.Collider!.SceneObject.GetComponentInParent<Quillfen.Doll>() == doll ? 1 : 100;
+        var point = map.ScreenPoint(new Vector3(3f, 1f, 2f));
+
+        map.Drag(new Vector2(60f, 150f), new Vector2(60f, 150f), frames: 1);
+        Assert.Equal(0, hits);
+        map.Drag(point, point, frames: 1);
+        Assert.Equal(1, hits);
+        map.Drag(point, point + new Vector2(0f, 60f));
+        map.Drag(point, point + new Vector2(12f, 0f), frames: 2);
+
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
+    public void Owned_dolls_stand_in_their_slots_without_the_bag_they_keep_in_their_saved_outfit()
+    {
+        using var map = new MapGame();
+        var proxy = DollProxy.Instance;
+        var slot2 = DollProxy.GetDollId(Map1001, 2);
+        var slot5 = DollProxy.GetDollId(Map1001, 5);
+        proxy.UnlockDoll(slot2, false);
+        proxy.UnlockDoll(slot5, false);
+        var outfit = proxy.LoadDollItem(slot2);
+        outfit[(int)Quillfen.Doll.PartType.Bag - 1] = 310010901;
+        var saved = new DollData(0, 1, slot2);
+        saved.SetDollPartItemArray(outfit);
+        proxy.SaveDollItem(saved);
+
+        var main = map.EnterMap(Map1001, Scene1001);
+
+        Assert.Equal([slot2, slot5], main.DollDataList.Select(d => d.DollId));
+        Assert.Equal([new Vector3(0, 0, 2), new Vector3(6, 0, 2)], main.DollDataList.Select(d => d.Position));
+        Assert.Equal(0, main.DollDataList[0].GetDollPartItem((int)Quillfen.Doll.PartType.Bag));
+        Assert.Equal(310010901, proxy.LoadDollItem(slot2)[(int)Quillfen.Doll.PartType.Bag - 1]);
+        Assert.All(main.DollDataList, d => Assert.Equal(DollData.AIBehaviourType.Wander, d.AIBehaviour));
+        Assert.Equal(2, main.DollDataList.Select(d => d.Id).Distinct().Count(id => id < 0));
+    }
+
+    [Fact]
+    public void Every_ten_seconds_in_a_map_are_reported_and_the_remainder_counts_towards_the_next_visit()
+    {
+        using var log = Log.Capture();
+        using var map = new MapGame();
+        var main = map.EnterMap(Map1001, Scene1001);
+        var before = Reports(log);
+
+        map.Host.Step(100, 0.25f);
+        Assert.Equal(2, Reports(log) - before);
+        map.Main.BackToHome();
+        map.Game.StepUntil<ProcedureHome>();
+        map.Game.StepSeconds(1f);
+
+        map.EnterMap(Map1001, Scene1001);
+        var again = Reports(log);
+        Assert.Equal(2, again - before);
+        map.Host.Step(20, 0.25f);
+
+        Assert.Equal(3, Reports(log) - before);
+    }
+
+    [Fact]
+    public void Leaving_the_map_unmutes_the_music_and_saves_it()
+    {
+        using var map = new MapGame();
+        map.EnterMap(Map1001, Scene1001);
+        GameEntry.Sound.Mute(SoundExtension.MusicGroupName, true);
+
+        map.Game.Tap(MapGame.BackButtonPath);
+        map.Game.StepUntil<ProcedureHome>();
+
+        Assert.False(GameEntry.Sound.IsMuted(SoundExtension.MusicGroupName));
+        Assert.False(map.Game.Save.GetBool(string.Format(Constant.Setting.SoundGroupMuted, SoundExtension.MusicGroupName), true));
+    }
+
+    private static int Reports(LogCapture log) =>
+        log.Entries.Count(e => e.Message.Contains("ProcedureTime ProcedureMain", StringComparison.Ordinal));
+}

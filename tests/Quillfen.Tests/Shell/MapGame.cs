@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Hosting;
+using Quillfen.Engine.Physics;
+using Quillfen.Engine.Rendering;
+using Quillfen.Framework.Components;
+using Quillfen.Testing;
+
+namespace Quillfen.Tests.Shell;
+
+/// <summary>The shipped game played to the home scene and sent into a map through the scene change, as the home screen does.</summary>
+internal sealed class MapGame : IDisposable
+{
+    public const string MapFormPath = SceneChangeGame.UIRoot + "/UI Group - Default/MapForm(Clone)";
+    public const string BackButtonPath = MapFormPath + "/BackBtn";
+
+
+    private readonly TempFolder _data = new("quillfen-map");
+
+    public MapGame()
+    {
+        try
+        {
+            Game = new SceneChangeGame(contentRoot: null, _data.DataFolder);
+            Game.PlayToHome();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public SceneChangeGame Game { get; } = null!;
+
+    public HeadlessHost Host => Game.Host;
+
+    public ProcedureMain Main => Game.Procedures.GetProcedure<ProcedureMain>()!;
+
+    public Transform Camera => Engine.Rendering.Camera.Main!.Transform;
+
+    /// <summary>Changes from the current procedure to the map's scene and steps until the map screen has faded in.</summary>
+    public ProcedureMain EnterMap(int mapId, int sceneId)
+    {
+        GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, mapId);
+        Game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, sceneId);
+        Game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+        var main = Game.StepUntil<ProcedureMain>();
+        Game.StepUntil(() => Game.IsShown(MapFormPath) && main.MapForm != null && !Game.IsShown(SceneChangeGame.LoadingFormPath), "the map screen is up");
+        Game.StepSeconds(0.5f);
+        return main;
+    }
+
+    /// <summary>A stand-in doll for the pick-up: a doll logic with a box on the dolls' layer, standing at the point.</summary>
+    public Quillfen.Doll PlaceDoll(Vector3 position)
+    {
+        var doll = new SceneObject("Test Doll") { Layer = 6 };
+        doll.Transform.Position = position;
+        var body = new SceneObject("Body") { Layer = 6 };
+        body.Transform.SetParent(doll.Transform, worldPositionStays: false);
+        body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        return doll.AddComponent<Quillfen.Doll>();
+    }
+
+    public Vector2 ScreenPoint(Vector3 world)
+    {
+        var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses at one point, moves in even steps a frame each, holds a frame, then releases where it ended.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, Action? whileHeld = null)
+    {
+        Host.SetPointer(from, held: true);
+        Game.Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Host.SetPointer(Vector2.Lerp(from, to, i / (float)frames), held: true);
+            Game.Step();
+        }
+        whileHeld?.Invoke();
+        Host.SetPointer(to, held: false);
+        Game.Step();
+    }
+
+    public void Dispose()
+    {
+        Game?.Dispose();
+        _data.Dispose();
+    }
+}
