@@ -8,11 +8,7 @@ using Quillfen.Testing;
 
 namespace Quillfen.Desktop.Tests.Showcase;
 
-/// <summary>
-/// The showcase's moving parts, without a window: the figure walks, the sparks burst, a dot follows each held
-/// touch. In the window's collection, so the scene is never built while the window builds its own.
-/// </summary>
-[Collection(DesktopWindow.Name)]
+/// <summary>The showcase's moving parts, without a window: the figure walks, the sparks burst, a dot follows each held touch.</summary>
 public sealed class ShowcaseSceneTests : IDisposable
 {
     private readonly TempFolder _folder = new("quillfen-showcase");
