@@ -42,7 +42,8 @@ internal sealed unsafe class LitMaterial : IDisposable
         maps[LipGlossMap].Texture = TextureOf(look, EngineMaterial.LipGlossProperty, out var lipGloss);
         var fill = look.TryGetFloat(EngineMaterial.FillProgressProperty, out var progress) ? Math.Clamp(progress, 0f, 1f) : 0f;
         var tint = look.GetColor(EngineMaterial.FillColorProperty);
-        _shader.SetSurface(heightRange, new Vector2(eyeShadow ? 1f : 0f, lipGloss ? 1f : 0f), fill, new Vector4(tint.R, tint.G, tint.B, tint.A));
+        var bend = look.TryGetFloat(EngineMaterial.BendProperty, out var offset) && float.IsFinite(offset) ? offset : 0f;
+        _shader.SetSurface(heightRange, new Vector2(eyeShadow ? 1f : 0f, lipGloss ? 1f : 0f), fill, new Vector4(tint.R, tint.G, tint.B, tint.A), bend);
         Raylib.DrawMesh(mesh, _material, model);
     }
 

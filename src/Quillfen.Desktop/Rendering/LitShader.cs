@@ -7,7 +7,7 @@ namespace Quillfen.Desktop.Rendering;
 /// The one lit shader: ambient plus Lambert from a single directional light, over the material's colour,
 /// its base texture (texels with alpha below 0.5 are cut out) and the vertex colours, with the eye-shadow
 /// and lip-gloss pictures laid over the base by their alpha and the fill tint below a fraction of the
-/// object's height.
+/// object's height; the bend moves each vertex sideways in camera space by the bend times its camera depth squared.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -19,7 +19,11 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
         uniform vec2 heightRange;
+        uniform float bend;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -32,6 +36,12 @@ internal sealed class LitShader : IDisposable
             float span = heightRange.y - heightRange.x;
             fragHeight = span > 0.0 ? (vertexPosition.y - heightRange.x) / span : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (bend != 0.0)
+            {
+                // The far road curves aside: camera x moves by the bend times the square of the camera depth.
+                float depth = -(matView * matModel * vec4(vertexPosition, 1.0)).z;
+                gl_Position += matProjection * vec4(bend * depth * depth, 0.0, 0.0, 0.0);
+            }
         }
         """;
 
@@ -75,6 +85,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _overlays;
     private readonly int _fillProgress;
     private readonly int _fillColor;
+    private readonly int _bend;
 
     public LitShader()
     {
@@ -87,6 +98,7 @@ internal sealed class LitShader : IDisposable
         _overlays = Raylib.GetShaderLocation(Shader, "overlays");
         _fillProgress = Raylib.GetShaderLocation(Shader, "fillProgress");
         _fillColor = Raylib.GetShaderLocation(Shader, "fillColor");
+        _bend = Raylib.GetShaderLocation(Shader, "bend");
     }
 
     public Shader Shader { get; }
@@ -101,10 +113,11 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// Sets what one draw needs beyond its colour and textures: the mesh's lowest and highest y (mesh
-    /// space), which overlays are on (1 or 0 each), and the fill fraction and tint (fraction 0: none).
+    /// space), which overlays are on (1 or 0 each), the fill fraction and tint (fraction 0: none) and the bend (0: none).
     /// </summary>
-    public void SetSurface(Vector2 heightRange, Vector2 overlays, float fillProgress, Vector4 fillColor)
+    public void SetSurface(Vector2 heightRange, Vector2 overlays, float fillProgress, Vector4 fillColor, float bend)
     {
+        Raylib.SetShaderValue(Shader, _bend, bend, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _heightRange, heightRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _overlays, overlays, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _fillProgress, fillProgress, ShaderUniformDataType.Float);

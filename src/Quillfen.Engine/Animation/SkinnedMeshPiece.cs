@@ -13,7 +13,7 @@ public sealed class SkinnedMeshPiece
 {
     public PrimitiveType Primitive { get; set; } = PrimitiveType.Box;
 
-    /// <summary>The triangles drawn; null draws <see cref="Primitive"/>, as a <see cref="MeshRenderer"/> does.</summary>
+    /// <summary>The shape drawn for the piece; without one the piece draws <see cref="Primitive"/>.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>Index into the renderer's materials.</summary>

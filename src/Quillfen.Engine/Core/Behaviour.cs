@@ -1,5 +1,6 @@
 using System.Collections;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Physics;
 using Quillfen.Engine.Timing;
 
 namespace Quillfen.Engine.Core;
@@ -49,6 +50,35 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void OnDisabled()
+    {
+    }
+
+    /// <summary>A collider of this object's physics body began to touch a solid collider.</summary>
+    protected internal virtual void OnContactBegin(Contact contact)
+    {
+    }
+
+    /// <summary>The touch goes on, once a physics step.</summary>
+    protected internal virtual void OnContactStay(Contact contact)
+    {
+    }
+
+    /// <summary>The touch ended; not raised when either collider was disabled or destroyed.</summary>
+    protected internal virtual void OnContactEnd(Contact contact)
+    {
+    }
+
+    /// <summary>A trigger and a collider of a body began to overlap: raised on the body's object and the trigger's.</summary>
+    protected internal virtual void OnOverlapBegin(Collider other)
+    {
+    }
+
+    protected internal virtual void OnOverlapStay(Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended; not raised when either collider was disabled or destroyed.</summary>
+    protected internal virtual void OnOverlapEnd(Collider other)
     {
     }
 

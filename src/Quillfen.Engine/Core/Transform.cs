@@ -141,6 +141,7 @@ public class Transform : Component
         var oldScene = SceneObject.Scene;
 
         var oldParent = _parent;
+        world.HierarchyVersion++;
         if (_parent != null) _parent._children.Remove(this);
         else world.ReleaseRoot(SceneObject);
         _parent = parent;

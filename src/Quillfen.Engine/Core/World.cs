@@ -80,6 +80,9 @@ public sealed class World
 
     internal bool LifecycleSuspended => _suspendDepth > 0;
 
+    /// <summary>Counts parent changes, so what a component found among its parents can be kept until one happens.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>How many behaviours are ticked each frame.</summary>
     internal int FrameCallbackCount => _frameCallbacks.Count - _frameCallbackHoles;
 

@@ -24,6 +24,8 @@ public sealed class BoxCollider : Collider
         _normalToWorld = Matrix4x4.Transpose(_worldToLocal);
     }
 
+    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Box(localToWorld, Center, _size);
+
     private protected override bool CastPrepared(in Ray ray, out float distance, out Vector3 normal)
     {
         distance = 0f;

@@ -54,6 +54,8 @@ public sealed class CapsuleCollider : Collider
         _top = center + unit * halfSegment;
     }
 
+    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Round(_bottom, _top, _worldRadius);
+
     private protected override bool CastPrepared(in Ray ray, out float distance, out Vector3 normal) =>
         ShapeMath.CastCapsule(ray, _bottom, _top, _worldRadius, out distance, out normal);
 }

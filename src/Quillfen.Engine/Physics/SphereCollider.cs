@@ -22,6 +22,8 @@ public sealed class SphereCollider : Collider
         _worldRadius = MathF.Abs(_radius) * ShapeMath.LargestScale(localToWorld);
     }
 
+    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Round(_worldCenter, _worldCenter, _worldRadius);
+
     private protected override bool CastPrepared(in Ray ray, out float distance, out Vector3 normal) =>
         ShapeMath.CastSphere(ray, _worldCenter, _worldRadius, out distance, out normal);
 }

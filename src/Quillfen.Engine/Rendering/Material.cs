@@ -8,7 +8,7 @@ namespace Quillfen.Engine.Rendering;
 /// "_Color" (the base colour, <see cref="Color"/>), "_Texture2D" (the base texture; texels with alpha
 /// below 0.5 are cut out), "_EyeShadow" and "_LipGloss" (pictures laid over the base in texture space by
 /// their alpha), "_ScenePg" with "_FillColor" (the part of the object below that fraction of its height is
-/// tinted); other names are only kept. One material may be shared by many renderers;
+/// tinted), "_PosOffset" (the sideways bend with camera depth); other names are only kept. One material may be shared by many renderers;
 /// <see cref="MeshRenderer.Material"/> gives a renderer its own copy.
 /// </summary>
 public sealed class Material
@@ -19,6 +19,9 @@ public sealed class Material
     public const string LipGlossProperty = "_LipGloss";
     public const string FillProgressProperty = "_ScenePg";
     public const string FillColorProperty = "_FillColor";
+
+    /// <summary>The sideways bend: a point moves along the camera's x by this times the square of its camera depth.</summary>
+    public const string BendProperty = "_PosOffset";
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);

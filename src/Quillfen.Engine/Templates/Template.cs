@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
 
 namespace Quillfen.Engine.Templates;
@@ -19,13 +20,59 @@ public sealed class Template
 
     private readonly ObjectPlan[] _objects;
     private readonly int _componentCount;
+    private readonly TemplateAsset[] _assetNeeds;
+    private object[]? _assets;
 
-    private Template(string sourceName, ObjectPlan[] objects, int componentCount)
+    private Template(string sourceName, ObjectPlan[] objects, int componentCount, TemplateAsset[] assetNeeds)
     {
         SourceName = sourceName;
         Name = NameOf(sourceName);
         _objects = objects;
         _componentCount = componentCount;
+        _assetNeeds = assetNeeds;
+        if (assetNeeds.Length == 0) _assets = [];
+    }
+
+    /// <summary>
+    /// The meshes and materials the template names by asset path, once each. They are loaded with the
+    /// template (<see cref="BindAssets"/>) and every instance shares them.
+    /// </summary>
+    public IReadOnlyList<TemplateAsset> Assets => _assetNeeds;
+
+    /// <summary>Whether every asset the template names has been given, so instances can be built.</summary>
+    public bool AssetsBound => _assets != null;
+
+    /// <summary>Member types a template fills with a loaded asset named by its path.</summary>
+    public static bool IsLoadedAssetType(Type type) => type == typeof(Mesh) || type == typeof(Material);
+
+    /// <summary>
+    /// Gives the template its assets: <paramref name="load"/> is asked for each of <see cref="Assets"/>. A
+    /// load that throws, or gives something of another type, fails with <see cref="TemplateException"/>
+    /// naming the template, the line and path that name the asset, and the reason; nothing is bound then.
+    /// </summary>
+    public void BindAssets(Func<TemplateAsset, object> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        var assets = new object[_assetNeeds.Length];
+        for (var i = 0; i < assets.Length; i++)
+        {
+            var need = _assetNeeds[i];
+            object? asset;
+            try
+            {
+                asset = load(need);
+            }
+            catch (Exception e)
+            {
+                throw new TemplateException(SourceName, need.Line, need.Path, $"{need.AssetType.Name} '{need.AssetName}' could not be loaded: {Unwrap(e).Message}");
+            }
+            if (!need.AssetType.IsInstanceOfType(asset))
+            {
+                throw new TemplateException(SourceName, need.Line, need.Path, $"'{need.AssetName}' is {(asset == null ? "nothing" : $"a {asset.GetType().Name}")}, not a {need.AssetType.Name}");
+            }
+            assets[i] = asset;
+        }
+        _assets = assets;
     }
 
     /// <summary>The template's name: its file name without the extension ("HomeForm").</summary>
@@ -47,8 +94,8 @@ public sealed class Template
         ArgumentException.ThrowIfNullOrEmpty(sourceName);
         ArgumentNullException.ThrowIfNull(registry);
         var document = TemplateJsonReader.Read(sourceName, utf8Json);
-        var (objects, componentCount) = TemplateCompiler.Compile(sourceName, document, registry);
-        return new Template(sourceName, objects, componentCount);
+        var (objects, componentCount, assets) = TemplateCompiler.Compile(sourceName, document, registry);
+        return new Template(sourceName, objects, componentCount, assets);
     }
 
     public static Template Parse(string sourceName, string json, ComponentTypeRegistry registry) =>
@@ -67,7 +114,8 @@ public sealed class Template
     {
         ArgumentNullException.ThrowIfNull(world);
         if (parent is { IsDestroyed: true }) throw new ArgumentException($"'{parent.Name}' is destroyed and cannot take an instance of {Name}", nameof(parent));
-        var build = new TemplateBuild(_objects.Length, _componentCount);
+        var assets = _assets ?? throw new InvalidOperationException($"{SourceName} names assets that were never loaded for it ('{_assetNeeds[0].AssetName}'); load it through the resource manager");
+        var build = new TemplateBuild(_objects.Length, _componentCount, assets);
         using (world.SuspendLifecycle())
         {
             foreach (var plan in _objects) Create(world, plan, build, parent);

@@ -23,6 +23,7 @@ internal sealed class TemplateCompiler
     private readonly string _source;
     private readonly ComponentTypeRegistry _registry;
     private readonly List<ObjectPlan> _objects = [];
+    private readonly List<TemplateAsset> _assets = [];
     private int _componentCount;
 
     private TemplateCompiler(string source, ComponentTypeRegistry registry)
@@ -31,12 +32,12 @@ internal sealed class TemplateCompiler
         _registry = registry;
     }
 
-    public static (ObjectPlan[] Objects, int ComponentCount) Compile(string source, TemplateJsonNode document, ComponentTypeRegistry registry)
+    public static (ObjectPlan[] Objects, int ComponentCount, TemplateAsset[] Assets) Compile(string source, TemplateJsonNode document, ComponentTypeRegistry registry)
     {
         var compiler = new TemplateCompiler(source, registry);
         var root = compiler.ReadDocument(document);
         foreach (var plan in compiler._objects) compiler.ReadValues(plan, root);
-        return (compiler._objects.ToArray(), compiler._componentCount);
+        return (compiler._objects.ToArray(), compiler._componentCount, compiler._assets.ToArray());
     }
 
     private ObjectPlan ReadDocument(TemplateJsonNode document)
@@ -193,6 +194,7 @@ internal sealed class TemplateCompiler
         if (type == typeof(Color)) return new ValuePlan.Constant(ReadColor(node));
         if (type == typeof(Color32)) return new ValuePlan.Constant((Color32)ReadColor(node));
         if (type == typeof(AssetReference)) return new ValuePlan.Constant(ReadAssetReference(node));
+        if (Template.IsLoadedAssetType(type)) return ReadLoadedAsset(node, type);
         if (type == typeof(FloatRange))
         {
             if (node.Kind != TemplateJsonKind.Array) return new ValuePlan.Constant(new FloatRange((float)ReadNumber(node, typeof(float))));
@@ -459,6 +461,20 @@ internal sealed class TemplateCompiler
             Fail(node, $"'{text}' is not an asset path under 'Assets/' (no empty, '.' or '..' parts)");
         }
         return new AssetReference(text);
+    }
+
+    // A mesh or material written as its asset path: loaded once with the template, shared by every instance.
+    private ValuePlan ReadLoadedAsset(TemplateJsonNode node, Type type)
+    {
+        var reference = ReadAssetReference(node);
+        if (reference.IsEmpty || reference.EntryName != null) Fail(node, $"a {type.Name} is given by its asset path, not '{node.Text}'");
+        var index = _assets.FindIndex(a => a.AssetName == reference.AssetName && a.AssetType == type);
+        if (index < 0)
+        {
+            index = _assets.Count;
+            _assets.Add(new TemplateAsset(reference.AssetName, type, node.Line, node.Path));
+        }
+        return new ValuePlan.LoadedAsset(index);
     }
 
     private string ReadString(TemplateJsonNode node)

@@ -19,6 +19,12 @@ internal abstract class ValuePlan
         public override object? Create(TemplateBuild build) => build.Resolve(objectIndex, slot);
     }
 
+    /// <summary>An asset the template loaded with it (<see cref="Template.BindAssets"/>), the same object for every instance.</summary>
+    public sealed class LoadedAsset(int index) : ValuePlan
+    {
+        public override object? Create(TemplateBuild build) => build.Assets[index];
+    }
+
     /// <summary>A new array per instance, so no two instances share one.</summary>
     public sealed class ArrayOf(Type elementType, ValuePlan[] items) : ValuePlan
     {

@@ -249,6 +249,22 @@ public sealed class ResourceComponent : FrameworkComponent
         }
     }
 
+    /// <summary>
+    /// Loads, at once, an asset that another asset needs while it loads (a template's meshes and materials),
+    /// through the same table as every load, so it is shared with the game's own loads of that name.
+    /// </summary>
+    internal object LoadDependency(string assetName) => Load(new AssetRequest
+    {
+        AssetName = assetName,
+        AssetType = null,
+        Priority = DefaultPriority,
+        Success = static (_, _, _, _) => { },
+        Failure = null,
+        UserData = null,
+        Frame = World.Time.FrameCount,
+        RequestTime = World.Time.RealTimeSinceStartup,
+    });
+
     private object Load(AssetRequest request)
     {
         if (ResourceMode == ResourceMode.Package && !IsResourcesReady)

@@ -34,18 +34,9 @@ public sealed class SkinnedRenderTests(DesktopWindowFixture window)
             var atRest = skinned.PieceWorldMatrix(1).Translation;
             shoulder.LocalEulerAngles = new Vector3(0f, 0f, 100f); // the arm swings up and out
 
-            var cameraObject = new SceneObject(host.World, "Figure Camera") { Layer = Layer };
-            cameraObject.Transform.Position = Stage + new Vector3(0f, 0.2f, -5f);
-            cameraObject.Transform.LookAt(Stage + new Vector3(0f, 0.2f, 0f));
-            var camera = cameraObject.AddComponent<Camera>();
-            camera.Enabled = false;
-            camera.Orthographic = true;
-            camera.OrthographicSize = 1.2f;
-            camera.BackgroundColor = Cream;
-            camera.CullingMask = 1 << Layer;
-            camera.TargetTexture = new RenderTexture(128, 128);
-            camera.Render();
-            var read = camera.TargetTexture.ReadPixels();
+            var camera = RenderFront(host.World, "Figure Camera", new Vector3(0f, 0.2f, 0f), 1.2f);
+            var cameraObject = camera.SceneObject;
+            var read = camera.TargetTexture!.ReadPixels();
 
             Vector2 Screen(Vector3 world)
             {
@@ -58,12 +49,71 @@ public sealed class SkinnedRenderTests(DesktopWindowFixture window)
                 ("the swung arm", Screen(skinned.PieceWorldMatrix(1).Translation), ExpectedLight.Lit(host.World, Sky, -Vector3.UnitZ)),
                 ("where the arm rests", Screen(atRest), Cream),
             };
-            camera.TargetTexture.Release();
+            camera.TargetTexture!.Release();
             EngineObject.DestroyImmediate(root);
             EngineObject.DestroyImmediate(cameraObject);
             return (read, points);
         });
 
+        AssertColours(picture, expected);
+    }
+
+    [DisplayFact]
+    public void APieceWithAMeshDrawsTheMeshInsteadOfItsPrimitive()
+    {
+        var (picture, expected) = window.Run((host, _) =>
+        {
+            var root = new SceneObject(host.World, "Plate") { Layer = Layer };
+            root.Transform.Position = Stage;
+            var skinned = root.AddComponent<SkinnedMeshRenderer>();
+            skinned.SharedMaterials = [new Material(Pink, "Plate")];
+            // A square off to the right of the piece's origin, wound both ways so either face shows.
+            Vector3[] corners = [new(0.3f, -0.3f, 0f), new(0.9f, -0.3f, 0f), new(0.9f, 0.3f, 0f), new(0.3f, 0.3f, 0f)];
+            var mesh = new Mesh("Square", corners, [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ], null, null, [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2]);
+            skinned.Pieces.Add(new SkinnedMeshPiece { Mesh = mesh, BindScale = new Vector3(0.5f, 0.5f, 0.5f) });
+
+            var camera = RenderFront(host.World, "Plate Camera", Vector3.Zero, 1f);
+            var cameraObject = camera.SceneObject;
+            var read = camera.TargetTexture!.ReadPixels();
+
+            Vector2 Screen(Vector3 local)
+            {
+                var p = camera.WorldToScreenPoint(Stage + local);
+                return new Vector2(p.X, p.Y);
+            }
+            var points = new List<(string, Vector2, Color32)>
+            {
+                ("the mesh", Screen(new Vector3(0.3f, 0f, 0f)), ExpectedLight.Lit(host.World, Pink, -Vector3.UnitZ)),
+                ("where the primitive would be", Screen(Vector3.Zero), Cream),
+            };
+            camera.TargetTexture!.Release();
+            EngineObject.DestroyImmediate(root);
+            EngineObject.DestroyImmediate(cameraObject);
+            return (read, points);
+        });
+
+        AssertColours(picture, expected);
+    }
+
+    /// <summary>An orthographic camera 5 units in front of the stage point, rendered once into a 128 × 128 target.</summary>
+    private static Camera RenderFront(World world, string name, Vector3 target, float size)
+    {
+        var cameraObject = new SceneObject(world, name) { Layer = Layer };
+        cameraObject.Transform.Position = Stage + target + new Vector3(0f, 0f, -5f);
+        cameraObject.Transform.LookAt(Stage + target);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Enabled = false;
+        camera.Orthographic = true;
+        camera.OrthographicSize = size;
+        camera.BackgroundColor = Cream;
+        camera.CullingMask = 1 << Layer;
+        camera.TargetTexture = new RenderTexture(128, 128);
+        camera.Render();
+        return camera;
+    }
+
+    private static void AssertColours(Texture picture, List<(string Name, Vector2 Point, Color32 Colour)> expected)
+    {
         foreach (var (name, point, colour) in expected)
         {
             var actual = picture.GetPixel((int)point.X, (int)point.Y);

@@ -53,6 +53,44 @@ public sealed class RenderAssetLoadTests : IDisposable
         Assert.Equal(new Color32(255, 143, 177, 255), material.MainTexture!.GetPixel(3, 1));
     }
 
+    private const string Dress = "Assets/GameMain/Templates/DressSMR/1.qtempl";
+
+    private static string DressTemplate(string material) => $$"""
+        { "root": { "components": [{ "type": "SkinnedMeshRenderer", "fields": {
+          "Pieces": [{ "Mesh": "{{Head}}" }, { "Primitive": "Sphere" }],
+          "SharedMaterials": ["{{material}}"]
+        } }] } }
+        """;
+
+    [Fact]
+    public void ATemplatesMeshesAndMaterialsLoadWithItAndAreTheResourceManagersOwn()
+    {
+        _game.Folder.WriteAsset(Head, MeshFile.Write(new Mesh("Head", [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], null, null, null, [0, 1, 2])));
+        _game.Folder.WriteAsset(Face, """{ "format": "material", "version": 1 }""");
+        _game.Folder.WriteAsset(Dress, DressTemplate(Face));
+        TemplateAssetLoader.For(_game.Resource);
+
+        var template = Assert.IsType<Engine.Templates.Template>(LoadNow(Dress).Asset);
+        var renderer = template.Instantiate(_game.World).GetComponent<Engine.Animation.SkinnedMeshRenderer>()!;
+
+        Assert.Same(LoadNow(Head).Asset, renderer.Pieces[0].Mesh);
+        Assert.Null(renderer.Pieces[1].Mesh);
+        Assert.Same(LoadNow(Face).Asset, Assert.Single(renderer.SharedMaterials));
+    }
+
+    [Fact]
+    public void ATemplateWhoseMaterialIsMissingFailsItsLoadNamingWhereAndWhy()
+    {
+        _game.Folder.WriteAsset(Head, MeshFile.Write(new Mesh("Head", [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], null, null, null, [0, 1, 2])));
+        _game.Folder.WriteAsset(Dress, DressTemplate("Assets/GameMain/Mat/Nowhere.mat"));
+        TemplateAssetLoader.For(_game.Resource);
+
+        var report = LoadNow(Dress);
+
+        Assert.Equal(AssetLoadStatus.LoadError, report.Status);
+        Assert.Equal($"{Dress}: line 3 ($.root.components[0].fields.SharedMaterials[0]): Material 'Assets/GameMain/Mat/Nowhere.mat' could not be loaded: 'Assets/GameMain/Mat/Nowhere.mat' does not exist", report.Message);
+    }
+
     [Theory]
     [InlineData(Skin, "not a png", $"'{Skin}' is not a readable PNG")]
     [InlineData(Head, "QMSH", $"{Head}: byte 0: 4 bytes are too few")]

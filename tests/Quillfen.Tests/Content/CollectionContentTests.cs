@@ -19,6 +19,19 @@ public sealed class CollectionContentTests
 
     public static TheoryData<int> Towns => new(GameTables.Rows<DRSceneConfig>().Select(s => s.Id));
 
+    public static TheoryData<int> ListedTowns => new(GameTables.Rows<DRSceneListConfig>().Select(s => s.SceneId));
+
+    [Theory]
+    [MemberData(nameof(ListedTowns))]
+    public void Every_listed_town_has_its_square_box_picture_for_the_home_card(int town)
+    {
+        var asset = AssetUtility.GetSceneBoxPicAsset(town.ToString(CultureInfo.InvariantCulture));
+
+        var picture = Quillfen.Engine.Imaging.Texture.DecodePng(File.ReadAllBytes(ContentFiles.AssetPath(asset)), asset);
+
+        Assert.Equal((512, 512), (picture.Width, picture.Height));
+    }
+
     [Theory]
     [MemberData(nameof(Towns))]
     public void Every_town_has_five_dolls_whose_ids_follow_the_town_and_slot(int town)

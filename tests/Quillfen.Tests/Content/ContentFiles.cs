@@ -41,13 +41,12 @@ internal static class ContentFiles
         registry.RegisterAssembly(typeof(SceneAsset).Assembly);
         registry.RegisterAssembly(typeof(GameEntry).Assembly);
         registry.RegisterAssembly(typeof(UIComponent).Assembly);
-        var bytes = File.ReadAllBytes(AssetPath(assetName));
         if (!assetName.EndsWith(".qscene", StringComparison.Ordinal))
         {
-            Template.Parse(assetName, bytes, registry).Instantiate(world);
+            TemplateContentTests.Load(assetName, registry).Instantiate(world);
             return null;
         }
-        var scene = SceneAssetReader.Parse(assetName, bytes, registry);
+        var scene = SceneAssetReader.Parse(assetName, File.ReadAllBytes(AssetPath(assetName)), registry);
         scene.Instantiate(world);
         return scene.Dependencies;
     }

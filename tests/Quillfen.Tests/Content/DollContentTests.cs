@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Imaging;
 using Quillfen.Framework.Resource;
@@ -14,6 +15,15 @@ public sealed class DollContentTests
     private static Dictionary<int, DRDressUpConfig> Items => GameTables.ById<DRDressUpConfig>();
 
     public static TheoryData<int> ItemIds => new(GameTables.Rows<DRDressUpConfig>().Select(i => i.Id));
+
+    public static TheoryData<int> ModelItemIds
+    {
+        get
+        {
+            var parts = GameTables.ById<DRPartConfig>();
+            return new(GameTables.Rows<DRDressUpConfig>().Where(i => parts[i.Part].Model).Select(i => i.Id));
+        }
+    }
 
     public static TheoryData<int> BodyIds => new(GameTables.Rows<DRGirlConfig>().Select(g => g.BodyId).Distinct().Order());
 
@@ -78,6 +88,27 @@ public sealed class DollContentTests
     }
 
     [Theory]
+    [MemberData(nameof(ModelItemIds))]
+    public void A_model_item_has_its_bound_clothing_whose_bones_are_all_in_the_dolls_skeleton(int id)
+    {
+        var asset = AssetUtility.GetDressSMRAsset(Items[id].Model);
+        Assert.True(File.Exists(ContentFiles.AssetPath(asset)), $"item {id}: no {asset}");
+        var skeleton = SkeletonBones.Value;
+
+        var bindings = Objects(Root(asset)).SelectMany(Components).Where(c => c.GetProperty("type").GetString() == "DollItemData").ToArray();
+
+        Assert.NotEmpty(bindings);
+        foreach (var binding in bindings)
+        {
+            var fields = binding.GetProperty("fields");
+            var bones = fields.GetProperty("boneNameList").EnumerateArray().Select(b => b.GetString()!).ToArray();
+            Assert.NotEmpty(bones);
+            Assert.All(bones, bone => Assert.True(skeleton.Contains(bone), $"{asset}: bone '{bone}' is not in the doll's skeleton"));
+            Assert.Contains(fields.GetProperty("rootBoneName").GetString(), bones);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(BodyIds))]
     public void A_skin_tone_has_its_body_face_and_eyebrow_materials(int bodyId)
     {
@@ -97,6 +128,29 @@ public sealed class DollContentTests
         Assert.Equal(0, picture.GetPixel(127, 255).A);
         Assert.True(picture.GetPixel(64, 128).A > 0, $"doll {id}: the picture's middle is empty");
     }
+
+    /// <summary>The names of the objects under the doll entity's skeleton root, the root included.</summary>
+    private static readonly Lazy<HashSet<string>> SkeletonBones = new(() =>
+    {
+        var animation = Children(Root(AssetUtility.GetEntityAsset("Doll"))).Single(c => c.GetProperty("name").GetString() == "DOLL_animation");
+        var skeleton = Children(animation).Single(c => c.GetProperty("name").GetString() == "Bip001");
+        return [.. Objects(skeleton).Select(o => o.GetProperty("name").GetString()!)];
+    });
+
+    private static JsonElement Root(string asset)
+    {
+        using var document = JsonDocument.Parse(ContentFiles.ReadAsset(asset), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return document.RootElement.GetProperty("root").Clone();
+    }
+
+    private static IEnumerable<JsonElement> Children(JsonElement node) =>
+        node.TryGetProperty("children", out var children) ? children.EnumerateArray() : [];
+
+    private static IEnumerable<JsonElement> Components(JsonElement node) =>
+        node.TryGetProperty("components", out var components) ? components.EnumerateArray() : [];
+
+    /// <summary>The node and every object below it.</summary>
+    private static IEnumerable<JsonElement> Objects(JsonElement node) => Children(node).SelectMany(Objects).Prepend(node);
 
     private static AnimatorController LoadController() =>
         (AnimatorController)new AnimationAssetLoader().Load(AssetPath.Source(ContentFiles.ContentRoot, Controller));

@@ -56,7 +56,7 @@ public sealed class TemplateTextFitContentTests
         var overflows = new List<string>();
         foreach (var assetName in TemplateContentTests.ShippedTemplates())
         {
-            var template = Template.Parse(assetName, File.ReadAllBytes(ContentFiles.AssetPath(assetName)), registry);
+            var template = TemplateContentTests.Load(assetName, registry);
             var instance = template.Instantiate(host.World, parent);
             try
             {

@@ -19,7 +19,7 @@ internal sealed class EconomyGame : IDisposable
     /// The caller's folder, whose data outlives the game (a restart boots on it again) and whose SQLite store
     /// the game uses; null runs in a fresh folder on a memory store.
     /// </param>
-    public EconomyGame(TempFolder? folder = null, DateTime? now = null)
+    public EconomyGame(TempFolder? folder = null, DateTime? now = null, IRandomSource? random = null)
     {
         Clock = new ManualClock(now ?? Start);
         Game = new TestGame(new TestGameOptions
@@ -27,6 +27,7 @@ internal sealed class EconomyGame : IDisposable
             ShippedContent = folder == null || !File.Exists(Path.Combine(folder.ContentRoot, TestGame.LauncherAsset)),
             Folder = folder,
             Clock = Clock,
+            Random = random,
             OpenSaveStore = folder != null ? null : _ => new MemorySaveStore(),
         });
         try

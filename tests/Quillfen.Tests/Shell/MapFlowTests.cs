@@ -19,9 +19,14 @@ public sealed class MapFlowTests
         using var log = Log.Capture();
         using var map = new MapGame();
         var guide = new List<string>();
-        GameEventHandler onRegister = (_, e) => guide.Add("register " + ((GuideBtnRegisterEventArgs)e).GuideBtnName);
-        GameEventHandler onClick = (_, e) => guide.Add("click " + ((GuideBtnClickEventArgs)e).GuideBtnName);
-        GameEventHandler onDeRegister = (_, e) => guide.Add("deregister " + ((GuideBtnDeRegisterEventArgs)e).GuideBtnName);
+        // The map screen's own buttons; the home screen withdraws its own while it fades out over the load.
+        void Add(string what, string name)
+        {
+            if (name.StartsWith("MapForm.", StringComparison.Ordinal)) guide.Add(what + " " + name);
+        }
+        GameEventHandler onRegister = (_, e) => Add("register", ((GuideBtnRegisterEventArgs)e).GuideBtnName);
+        GameEventHandler onClick = (_, e) => Add("click", ((GuideBtnClickEventArgs)e).GuideBtnName);
+        GameEventHandler onDeRegister = (_, e) => Add("deregister", ((GuideBtnDeRegisterEventArgs)e).GuideBtnName);
         GameEntry.Event.Subscribe(GuideBtnRegisterEventArgs.EventId, onRegister);
         GameEntry.Event.Subscribe(GuideBtnClickEventArgs.EventId, onClick);
         GameEntry.Event.Subscribe(GuideBtnDeRegisterEventArgs.EventId, onDeRegister);

@@ -23,6 +23,10 @@ internal sealed class MapGame : IDisposable
         {
             Game = new SceneChangeGame(contentRoot: null, _data.DataFolder);
             Game.PlayToHome();
+            // The home screen brings the day's check-in up; checked in, later returns home open nothing over the maps.
+            Game.StepUntil(() => GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null), "the check-in is up");
+            PunchInProxy.Instance.PunchIn();
+            GameEntry.UI.CloseUIForm(GameEntry.UI.GetUIForm(UIFormId.PunchInForm, null)!);
         }
         catch
         {

@@ -147,6 +147,9 @@ public static class UiAtlas
             c.Shadow(box, 0, 0, 6, P.Pink.WithAlpha(0.6));
             c.Fill(Ring(Offset(box, -3), 6), P.DeepPink);
         });
+        yield return Nine("card_frame", 144, PanelBorder, c => Panel(c, Rgba.White, P.Pink.Lighter(0.2), 32, outlineWidth: 6));
+        yield return Nine("slot_frame", 112, ButtonBorder, c => Panel(c, P.Cream, P.Lilac.Lighter(0.35), 24, outlineWidth: 3));
+        yield return Icon("doll_pack", DollPack);
         yield return Nine("bubble", 144, PanelBorder, c => Panel(c, Rgba.White, SoftOutline, 32));
         yield return new SpriteDef("bubble_tail", 48, 40, c =>
         {
@@ -228,6 +231,16 @@ public static class UiAtlas
     private static SpriteDef Nine(string name, int size, int border, Action<Canvas> draw) => new SpriteDef(name, size, size, draw).WithBorder(border);
 
     private static SpriteDef Round(string name, Action<Canvas> draw) => new(name, 112, 112, draw);
+
+    // A pink gift box with a doll's face peeking over its lid: the shop's doll pack.
+    private static void DollPack(Canvas c)
+    {
+        Icons.GiftBox(c, P.Pink, P.DeepPink, P.Butter, P.DeepButter);
+        c.Fill(Circle(64, 86, 20), P.Cream);
+        c.Fill(Circle(57, 84, 3.5), P.Plum);
+        c.Fill(Circle(71, 84, 3.5), P.Plum);
+        c.Fill(Ellipse(64, 94, 6, 3), P.DeepPink);
+    }
 
     private static void Selected(Canvas c, Rgba fill, Rgba outline, double radius)
     {

@@ -19,7 +19,7 @@ public static class Templates
     /// The entity and the bound clothing name the game's doll components and give skinned pieces; until
     /// the game and the engine have them those templates would not load, so they are written only with this on.
     /// </summary>
-    public static readonly bool Bound = false;
+    public static readonly bool Bound = true;
 
     public static string DressSmrPath(string model) => $"Assets/GameMain/Templates/DressSMR/{model}.qtempl";
 
@@ -35,13 +35,13 @@ public static class Templates
             .With(new ComponentEntry("Animator").Text("ControllerAsset", Animations.Controller))
             .With(new ComponentEntry("DollAnimaEventReceiver"));
         animation.Add(Bones(Skeleton.Root));
-        var skin = Colors.Skin[0];
         var allBones = Skeleton.Bones.Select(b => b.Name).ToArray();
+        var (body, legs, eyes, eyebrows) = EntityPieces();
         animation.Add(
-            Skinned("Body", Body.Pieces(skin), allBones, Skeleton.Root, null),
-            Skinned("Leg", Body.Legs(skin), allBones, Skeleton.Root, null),
-            Skinned("Eye", Face.Eyes(Colors.Iris[0]).ToArray(), allBones, Skeleton.Root, null),
-            Skinned("Eyebrow", Body.Eyebrows(Colors.Brow[0]), allBones, Skeleton.Root, null),
+            Skinned("Body", body, allBones, Skeleton.Root, null),
+            Skinned("Leg", legs, allBones, Skeleton.Root, null),
+            Skinned("Eye", eyes, allBones, Skeleton.Root, null),
+            Skinned("Eyebrow", eyebrows, allBones, Skeleton.Root, null),
             Skinned("cloth_low_top", Body.LowTop(), allBones, Skeleton.Root, [Body.Underwear]),
             Skinned("cloth_low_bottom", Body.LowBottom(), allBones, Skeleton.Root, [Body.Underwear]));
 
@@ -93,9 +93,20 @@ public static class Templates
         return Document(root);
     }
 
-    /// <summary>The one-colour materials the clothing pieces wear.</summary>
-    public static IEnumerable<Rgba> ClothColors(IEnumerable<ClothingModel> models) =>
-        models.SelectMany(m => m.Pieces).Select(p => p.Color).Append(Body.Underwear).DistinctBy(Colors.Hex).OrderBy(Colors.Hex, StringComparer.Ordinal);
+    /// <summary>The one-colour materials the clothing pieces and the entity's own pieces wear.</summary>
+    public static IEnumerable<Rgba> ClothColors(IEnumerable<ClothingModel> models)
+    {
+        var (body, legs, eyes, eyebrows) = EntityPieces();
+        return models.SelectMany(m => m.Pieces).Concat(body).Concat(legs).Concat(eyes).Concat(eyebrows).Select(p => p.Color)
+            .Append(Body.Underwear).DistinctBy(Colors.Hex).OrderBy(Colors.Hex, StringComparer.Ordinal);
+    }
+
+    /// <summary>The entity's body, legs, eyes and eyebrows in the first skin, iris and brow colours; the game dresses them per doll.</summary>
+    private static (Piece[] Body, Piece[] Legs, Piece[] Eyes, Piece[] Eyebrows) EntityPieces()
+    {
+        var skin = Colors.Skin[0];
+        return ([.. Body.Pieces(skin)], [.. Body.Legs(skin)], [.. Face.Eyes(Colors.Iris[0])], [.. Body.Eyebrows(Colors.Brow[0])]);
+    }
 
     private static SceneNode BoundMesh(string name, IReadOnlyList<Piece> pieces, Rgba[]? colors)
     {

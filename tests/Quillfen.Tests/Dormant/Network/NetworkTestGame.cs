@@ -15,7 +15,8 @@ namespace Quillfen.Tests.Dormant.Network;
 internal sealed class NetworkTestGame : IDisposable
 {
     public const float Delta = 0.1f;
-    private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
+    // Generous: the sockets' work runs on the thread pool, which a busy parallel test run can keep waiting.
+    private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
 
     private readonly TestGame _game = new(new TestGameOptions { Launcher = """{ "entryComponent": "Quillfen.GameEntry, Quillfen", "customComponents": ["Quillfen.BuiltinDataComponent, Quillfen"], "resourceMode": "Editor" }""" });
 
@@ -57,7 +58,9 @@ internal sealed class NetworkTestGame : IDisposable
         {
             if (clock.Elapsed > WaitLimit) throw new TimeoutException($"Not reached within {WaitLimit.TotalSeconds} s: {what}; events: {string.Join(", ", Events)}");
             _game.Step(1, Delta);
-            Thread.Sleep(2);
+            // Give the sockets real time between frames, so game time never runs far ahead of the bytes.
+            var frame = Stopwatch.StartNew();
+            while (frame.ElapsedMilliseconds < 25 && !condition()) Thread.Sleep(1);
         }
     }
 

@@ -1,0 +1,7 @@
+using Quillfen.Tools;
+using Quillfen.Tools.TextureGen;
+
+// Usage: dotnet run --project tools/TextureGen [-- --check]
+var output = GeneratedFiles.ForArguments(args);
+BoxPictures.Write(output);
+return output.Finish("TextureGen");
