@@ -32,17 +32,29 @@ public sealed class AnimationBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        var contentRoot = Environment.GetEnvironmentVariable("QUILLFEN_CONTENT_ROOT") is { Length: > 0 } root ? root : ContentRoot.Locate();
-        var bytes = File.ReadAllBytes(AssetPath.Source(contentRoot, ControllerAsset).FilePath);
-        var controller = AnimatorController.Parse(ControllerAsset, bytes, path => AnimationAssetLoader.LoadClip(contentRoot, path));
+        var controller = LoadController();
         BareHeadlessHost.Run(host =>
         {
-            for (var i = 0; i < FigureCount; i++) Figure(host.World, controller, i);
+            Build(host.World, controller);
             var warmupFrames = BareHeadlessHost.WarmUp(host);
             output.WriteLine($"figures            {FigureCount} ({Bones.Length} bones and pieces each)");
             output.WriteLine($"frames measured    {MeasuredFrames} (after {warmupFrames} warm-up frames)");
             BareHeadlessHost.Measure(host, MeasuredFrames, "frame", TargetMilliseconds, output);
         });
+    }
+
+    /// <summary>The shipped figure controller, from QUILLFEN_CONTENT_ROOT or the repository.</summary>
+    internal static AnimatorController LoadController()
+    {
+        var contentRoot = Environment.GetEnvironmentVariable("QUILLFEN_CONTENT_ROOT") is { Length: > 0 } root ? root : ContentRoot.Locate();
+        var bytes = File.ReadAllBytes(AssetPath.Source(contentRoot, ControllerAsset).FilePath);
+        return AnimatorController.Parse(ControllerAsset, bytes, path => AnimationAssetLoader.LoadClip(contentRoot, path));
+    }
+
+    /// <summary>The 30 figures in a grid from the origin along +x and +z.</summary>
+    internal static void Build(World world, AnimatorController controller)
+    {
+        for (var i = 0; i < FigureCount; i++) Figure(world, controller, i);
     }
 
     private static void Figure(World world, AnimatorController controller, int index)

@@ -81,7 +81,8 @@ public sealed class PhysicsNavBenchmark : ISizedBenchmark
         }
     }
 
-    private static void Build(World world, int colliders)
+    /// <summary>The colliders in a field from z = 10 on, the ray caster, and the agents on an L near the origin.</summary>
+    internal static void Build(World world, int colliders = ColliderCount)
     {
         var random = new Random(5);
         for (var i = 0; i < colliders; i++)

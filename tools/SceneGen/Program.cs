@@ -17,4 +17,5 @@ foreach (var scene in scenes)
     output.WriteText(Path.Combine(folder, scene.Name + ".qscene"), text);
     if (!output.Check) Console.WriteLine($"{scene.Name}.qscene: {scene.Roots.Count} roots, {text.Count(c => c == '\n')} lines");
 }
+output.WriteText(RoomScenes.DollRoomTimeline, RoomScenes.DollRoomTimelineText());
 return output.Finish("SceneGen");

@@ -7,7 +7,7 @@ internal sealed class ShowcaseBootstrap : IGameBootstrap
 {
     public ShowcaseScene? Scene { get; private set; }
 
-    public void Boot(GameHost host) => Scene = ShowcaseScene.Build(host.World);
+    public void Boot(GameHost host) => Scene = ShowcaseScene.Build(host.World, host.Input);
 
     public void Shutdown(GameHost host)
     {

@@ -1,12 +1,20 @@
 using System.Numerics;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Input;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Engine.Particles;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
 
 namespace Quillfen.Desktop.Showcase;
 
-/// <summary>A small lit diorama in the game's palette with a welcome panel: what the window shows before the game exists.</summary>
+/// <summary>
+/// A small lit diorama in the game's palette with a welcome panel: what the window shows before the game
+/// exists. A jointed figure with a made-up face walks a circle in front, sparks burst over the ball, and a dot
+/// follows each held touch (a Ctrl-drag shows two).
+/// </summary>
 internal sealed class ShowcaseScene
 {
     public static readonly Color Cream = Color.FromHex("FFF6EE");
@@ -15,9 +23,12 @@ internal sealed class ShowcaseScene
     public static readonly Color Lilac = Color.FromHex("B8A4FF");
     public static readonly Color Mint = Color.FromHex("8FE3CF");
     public static readonly Color Plum = Color.FromHex("4A3550");
+    public static readonly Color DeepPink = Color.FromHex("E85A8A");
+    public static readonly Color Butter = Color.FromHex("FFE08A");
     public static readonly Color PanelWhite = new(1f, 1f, 1f, 0.95f);
+    private const float MarkerSize = 88f;
 
-    private ShowcaseScene(World world)
+    private ShowcaseScene(World world, InputState? input)
     {
         RenderRegistry.For(world).Settings.AmbientLight = new Color(0.5f, 0.48f, 0.55f);
 
@@ -66,6 +77,10 @@ internal sealed class ShowcaseScene
         Label.FontSize = 72;
         Label.Color = Plum;
         Label.Alignment = TextAnchor.MiddleCenter;
+
+        Sparks = SparkBurst(world, new Vector3(0.3f, 1.5f, 1.1f));
+        Figure = WalkingFigure(world);
+        Markers = TouchMarkers(canvasObject, input);
     }
 
     public Camera Camera { get; }
@@ -80,7 +95,81 @@ internal sealed class ShowcaseScene
 
     public Text Label { get; }
 
-    public static ShowcaseScene Build(World world) => new(world);
+    public ParticleSystem Sparks { get; }
+
+    /// <summary>The walking figure, or null when its files are not under the content root.</summary>
+    public SkinnedMeshRenderer? Figure { get; }
+
+    public TouchMarkers Markers { get; }
+
+    public static ShowcaseScene Build(World world, InputState? input = null) => new(world, input);
+
+    private static ParticleSystem SparkBurst(World world, Vector3 position)
+    {
+        var obj = new SceneObject(world, "Sparks");
+        obj.Transform.Position = position;
+        var sparks = obj.AddComponent<ParticleSystem>();
+        sparks.Duration = 1.6f;
+        sparks.Rate = 0f;
+        sparks.Bursts = [new ParticleBurst(0f, 48)];
+        sparks.Shape = ParticleShape.Sphere;
+        sparks.Radius = 0.1f;
+        sparks.StartSpeed = new FloatRange(1.4f, 2.4f);
+        sparks.StartLifetime = new FloatRange(0.7f, 1.2f);
+        sparks.StartSize = new FloatRange(0.14f, 0.24f);
+        sparks.StartColor = new ColorRange(Butter, Pink);
+        sparks.EndColor = DeepPink.WithAlpha(0f);
+        sparks.EndSize = 0.4f;
+        sparks.Gravity = 2f;
+        return sparks;
+    }
+
+    private static SkinnedMeshRenderer? WalkingFigure(World world)
+    {
+        SkinnedMeshRenderer figure;
+        try
+        {
+            figure = ShowcaseFigure.Build(world, world.Platform.ContentRoot, Pink, Lilac);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or ArgumentException or Engine.Templates.TemplateException
+                                       or AnimationAssetException or MeshFormatException or MaterialFormatException)
+        {
+            Log.Warning($"The showcase has no walking figure: {e.Message}");
+            return null;
+        }
+        var pivot = new SceneObject(world, "Walk Circle");
+        pivot.Transform.Position = new Vector3(0.8f, 0f, -2f);
+        pivot.AddComponent<CircleWalk>();
+        figure.Transform.SetParent(pivot.Transform, false);
+        figure.Transform.LocalPosition = new Vector3(0.8f, 0f, 0f);
+        figure.Transform.LocalScale = new Vector3(0.6f);
+        return figure;
+    }
+
+    private static TouchMarkers TouchMarkers(SceneObject canvasObject, InputState? input)
+    {
+        var markers = new RectTransform[2];
+        for (var id = 0; id < markers.Length; id++)
+        {
+            var obj = new SceneObject(canvasObject.World, $"Touch {id}", new RectTransform());
+            var rect = (RectTransform)obj.Transform;
+            rect.SetParent(canvasObject.Transform, false);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.Zero;
+            rect.SizeDelta = new Vector2(MarkerSize);
+            var dot = obj.AddComponent<Image>();
+            dot.Color = (id == 0 ? DeepPink : Lilac).WithAlpha(0.85f);
+            dot.CornerRadius = MarkerSize / 2f;
+            dot.RaycastTarget = false;
+            obj.SetActive(false);
+            markers[id] = rect;
+        }
+        var follower = canvasObject.AddComponent<TouchMarkers>();
+        follower.Input = input;
+        follower.Canvas = canvasObject.GetComponent<Canvas>();
+        follower.Markers = markers;
+        return follower;
+    }
 
     private static MeshRenderer Shape(World world, string name, PrimitiveType primitive, Color color, Vector3 position, Vector3 euler, Vector3 scale)
     {

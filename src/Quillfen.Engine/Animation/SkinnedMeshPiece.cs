@@ -1,12 +1,14 @@
 using System.Numerics;
 using Quillfen.Engine.Rendering;
+using Quillfen.Engine.Templates;
 
 namespace Quillfen.Engine.Animation;
 
 /// <summary>
-/// One rigid part of a skinned mesh: a shape with a material slot, carried by a bone (index into
+/// One rigid part of a skinned mesh: a primitive or mesh with a material slot, carried by a bone (index into
 /// <see cref="SkinnedMeshRenderer.Bones"/>; -1 for none) at its bind pose relative to that bone.
 /// </summary>
+[CopiedPerClone]
 public sealed class SkinnedMeshPiece
 {
     public PrimitiveType Primitive { get; set; } = PrimitiveType.Box;

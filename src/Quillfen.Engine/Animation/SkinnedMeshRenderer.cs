@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
+using Quillfen.Engine.Templates;
 
 namespace Quillfen.Engine.Animation;
 
@@ -32,6 +33,7 @@ public sealed class SkinnedMeshRenderer : Behaviour
         }
     }
 
+    [NotCopied]
     public Material[] Materials
     {
         get
@@ -53,6 +55,7 @@ public sealed class SkinnedMeshRenderer : Behaviour
     }
 
     /// <summary>The first material, as a one-material renderer reads it.</summary>
+    [NotCopied]
     public Material SharedMaterial
     {
         get
@@ -69,6 +72,7 @@ public sealed class SkinnedMeshRenderer : Behaviour
     }
 
     /// <summary>This renderer's own copy of the first material; setting it puts the material in slot 0 as its own.</summary>
+    [NotCopied]
     public Material Material
     {
         get

@@ -1,5 +1,6 @@
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Engine.Templates;
 
 namespace Quillfen.Engine.Rendering;
 
@@ -37,6 +38,7 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    [NotCopied]
     public Material Material
     {
         get

@@ -12,13 +12,16 @@ namespace Quillfen.Engine.Templates;
 /// layers, tags, transforms, and every component with the values of its public settable properties and its
 /// template fields. References to objects or components inside the copied tree point to their copies;
 /// references outside it are kept. Arrays and lists are copied per clone, their elements remapped the same
-/// way, so a copy never shares a list with its original. Listener lists (a button's clicks) start empty on
+/// way, so a copy never shares a list with its original; a get-only list (a skinned renderer's pieces) is
+/// filled per clone the same way. Renderers' own-material getters are never read: the shared materials are
+/// copied. Listener lists (a button's clicks) start empty on
 /// the copy: the owner wires its cells, and so do callback fields. The copy's components are created when
 /// it is complete, as for a template instance.
 /// </summary>
 public static class SceneObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, MemberInfo[]> Members = new();
+    private static readonly MethodInfo MemberwiseCopy = typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static SceneObject Clone(SceneObject source, Transform? parent)
     {
@@ -76,8 +79,11 @@ public static class SceneObjectCloner
             {
                 switch (member)
                 {
-                    case PropertyInfo property:
+                    case PropertyInfo { SetMethod.IsPublic: true } property:
                         property.SetValue(copy, Remap(property.GetValue(source), copies));
+                        break;
+                    case PropertyInfo property:
+                        FillList((IList)property.GetValue(source)!, (IList)property.GetValue(copy)!, copies);
                         break;
                     case FieldInfo field:
                         field.SetValue(copy, Remap(field.GetValue(source), copies));
@@ -91,19 +97,27 @@ public static class SceneObjectCloner
         }
     }
 
+    private static void FillList(IList source, IList copy, Dictionary<object, object> copies)
+    {
+        copy.Clear();
+        for (var i = 0; i < source.Count; i++) copy.Add(Remap(source[i], copies));
+    }
+
     private static object? Remap(object? value, Dictionary<object, object> copies)
     {
         switch (value)
         {
             case null:
                 return null;
+            case not EngineObject when value.GetType().IsDefined(typeof(CopiedPerCloneAttribute), inherit: false):
+                return MemberwiseCopy.Invoke(value, null);
             case Array array:
             {
                 var copy = (Array)array.Clone();
                 for (var i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), copies), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value.GetType()):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 for (var i = 0; i < list.Count; i++) copy.Add(Remap(list[i], copies));
@@ -119,8 +133,9 @@ public static class SceneObjectCloner
         var members = new List<MemberInfo>();
         foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (property.GetIndexParameters().Length > 0 || property.GetMethod is not { IsPublic: true } || property.SetMethod is not { IsPublic: true }) continue;
-            if (IsListenerList(property.PropertyType)) continue;
+            if (property.GetIndexParameters().Length > 0 || property.GetMethod is not { IsPublic: true }) continue;
+            if (property.SetMethod is not { IsPublic: true } && !IsList(property.PropertyType)) continue;
+            if (IsListenerList(property.PropertyType) || property.IsDefined(typeof(NotCopiedAttribute), inherit: true)) continue;
             members.Add(property);
         }
         foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
@@ -136,6 +151,8 @@ public static class SceneObjectCloner
         }
         return [.. members];
     }
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     // Shared listener lists would make a copy's button call the original's listeners.
     private static bool IsListenerList(Type type) =>

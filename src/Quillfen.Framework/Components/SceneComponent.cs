@@ -240,6 +240,7 @@ public sealed class SceneComponent : FrameworkComponent
             return;
         }
         load.Dependencies.Add(asset);
+        load.DependencyNames.Add(assetName);
         Fire(LoadSceneDependencyAssetEventArgs.Create(load.AssetName, assetName, load.Dependencies.Count, load.Asset!.Dependencies.Count, load.UserData));
     }
 
@@ -257,7 +258,8 @@ public sealed class SceneComponent : FrameworkComponent
         var scene = World.Scenes.CreateScene(asset.Name);
         try
         {
-            asset.Instantiate(World);
+            var roots = asset.Instantiate(World);
+            SceneAnimationBinder.Bind(asset.Name, roots, load.DependencyNames, load.Dependencies);
         }
         catch (Exception e)
         {

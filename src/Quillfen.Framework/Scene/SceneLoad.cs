@@ -24,5 +24,8 @@ internal sealed class SceneLoad(string assetName, int priority, object? userData
     /// <summary>The dependencies delivered so far, held until the scene is unloaded.</summary>
     public List<object> Dependencies { get; } = [];
 
+    /// <summary>The asset names of <see cref="Dependencies"/>, in the same order.</summary>
+    public List<string> DependencyNames { get; } = [];
+
     public bool DependenciesComplete => Asset != null && Dependencies.Count == Asset.Dependencies.Count;
 }

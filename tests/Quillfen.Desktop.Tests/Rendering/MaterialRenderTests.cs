@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillfen.Desktop.Showcase;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Mathematics;
@@ -11,7 +13,8 @@ namespace Quillfen.Desktop.Tests.Rendering;
 /// <summary>
 /// The showcase head (".qmesh" with its ".mat": skin, eye shadow and lip gloss), a box half filled by its
 /// "_ScenePg" tint with a cut-out corner, and a spark burst, photographed the way a portrait is: into a
-/// 4× anti-aliased 128 × 256 target, made active and read into a texture.
+/// 4× anti-aliased 128 × 256 target, made active and read into a texture; and the showcase's jointed figure
+/// caught mid-stride, its legs swung off their rest and its head the made-up mesh on its neck bone.
 /// </summary>
 [Collection(DesktopWindow.Name)]
 public sealed class MaterialRenderTests(DesktopWindowFixture window)
@@ -57,6 +60,45 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
             if (Distance(lit, colour) + 30 < Distance(dark, colour)) glowing++;
         }
         Assert.True(glowing * 2 >= shot.Expected.Sparks.Count, $"only {glowing} of {shot.Expected.Sparks.Count} sparks brighten their pixels");
+    }
+
+    [DisplayFact]
+    public void TheFigureMidStrideShowsItsLegsWhereTheWalkSwingsThemAndItsRoundMadeUpHead()
+    {
+        var shot = window.Run((host, _) =>
+        {
+            using var stage = new PhotoStage(host.World);
+            stage.Sparks.Clear();
+            var figure = stage.AddFigure();
+            var animator = figure.SceneObject.GetComponent<Animator>()!;
+            animator.Play("Walk", 0, 0.5f);
+            animator.Speed = 0f;
+            host.RunFrame(1f / 30f);
+
+            figure.Transform.EulerAngles = new Vector3(0f, 90f, 0f); // side on: the legs swing across the picture
+            var side = stage.Photograph(antiAliasing: 4, figure.Transform.Position + new Vector3(0f, 1.25f, -6f), figure.Transform.Position + new Vector3(0f, 1.25f, 0f));
+            side.SavePng(Path.Combine(window.Folder, "figure-side.png"));
+            var sidePoints = stage.ExpectFigureSide(figure);
+            figure.Transform.EulerAngles = Vector3.Zero;
+            var front = stage.Photograph(antiAliasing: 4, figure.Transform.Position + new Vector3(0f, 2.1f, -3f), figure.Transform.Position + new Vector3(0f, 2.1f, 0f));
+            front.SavePng(Path.Combine(window.Folder, "figure-front.png"));
+            var frontPoints = stage.ExpectFigureFace(figure);
+            var swing = figure.Bones.Select(b => 2f * MathF.Acos(Math.Clamp(MathF.Abs(b!.LocalRotation.W), 0f, 1f)) * 180f / MathF.PI).ToArray();
+            return (side, sidePoints, front, frontPoints, swing);
+        });
+
+        Assert.Equal((128, 256), (shot.side.Width, shot.side.Height));
+        Assert.All([1, 2], leg => Assert.InRange(shot.swing[leg], 24f, 26f));
+        foreach (var (name, point, covered) in shot.sidePoints)
+        {
+            var distance = Distance(Sample(shot.side, point), Cream);
+            Assert.True(covered ? distance > 60 : distance <= 12, $"{name}: {Sample(shot.side, point)} at {point}");
+        }
+        foreach (var (name, point, colour, plain) in shot.frontPoints)
+        {
+            AssertClose(colour, Sample(shot.front, point), 12, name);
+            if (plain is { } without) Assert.True(Distance(colour, without) > 40, $"{name}: the overlay hardly changes the colour");
+        }
     }
 
     [DisplayFact]
@@ -126,6 +168,7 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
         private readonly Material _head;
         private readonly MeshRenderer _headRenderer;
         private readonly MeshRenderer _box;
+        private (Vector3 From, Vector3 At) _viewed;
 
         public PhotoStage(World world)
         {
@@ -176,6 +219,64 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
 
         public ParticleSystem Sparks { get; }
 
+        /// <summary>A photograph from somewhere else; the camera goes back to its place after.</summary>
+        public Texture Photograph(int antiAliasing, Vector3 from, Vector3 at)
+        {
+            var home = (_camera.Transform.Position, _camera.Transform.Rotation);
+            _camera.Transform.Position = from;
+            _camera.Transform.LookAt(at);
+            var picture = Photograph(antiAliasing);
+            _viewed = (from, at);
+            (_camera.Transform.Position, _camera.Transform.Rotation) = home;
+            return picture;
+        }
+
+        /// <summary>The showcase's walking figure on the stage's layer, well away from the head and the box.</summary>
+        public SkinnedMeshRenderer AddFigure()
+        {
+            var figure = ShowcaseFigure.Build(_world, ContentRoot.Locate(), Pink, Sky);
+            figure.Transform.SetParent(_root.Transform, false);
+            figure.Transform.Position = Stage + new Vector3(40f, 0f, 0f);
+            foreach (var part in figure.GetComponentsInChildren<Transform>(includeInactive: true)) part.SceneObject.Layer = Layer;
+            return figure;
+        }
+
+        /// <summary>
+        /// Seen side on: a point low on each swung leg is covered, the spot where both would hang at rest is not,
+        /// the head's middle is covered and the corner of the square around it is not (a round mesh, not a box).
+        /// </summary>
+        public List<(string, Vector2, bool)> ExpectFigureSide(SkinnedMeshRenderer figure)
+        {
+            var points = new List<(string, Vector2, bool)>();
+            var low = new Vector3(0f, -0.8f, 0f);
+            foreach (var leg in new[] { 1, 2 })
+            {
+                var bone = figure.Bones[leg]!;
+                points.Add(($"{bone.SceneObject.Name} swung", Viewed(Vector3.Transform(low, bone.LocalToWorldMatrix)), true));
+                points.Add(($"{bone.SceneObject.Name} at rest", Viewed(Vector3.Transform(low + bone.LocalPosition, bone.Parent!.LocalToWorldMatrix)), false));
+            }
+            var head = figure.Pieces.Count - 1;
+            var place = figure.PieceWorldMatrix(head);
+            points.Add(("the head's middle", Viewed(Vector3.Transform(Vector3.Zero, place)), true));
+            points.Add(("the corner around the head", Viewed(Vector3.Transform(new Vector3(0f, 0.42f, 0.42f), place)), false));
+            return points;
+        }
+
+        /// <summary>Seen from the front: the figure's face shows its skin, eye shadow and lip gloss where its mesh has them.</summary>
+        public List<(string, Vector2, Color32, Color32?)> ExpectFigureFace(SkinnedMeshRenderer figure)
+        {
+            var place = figure.PieceWorldMatrix(figure.Pieces.Count - 1);
+            var skin = _head.MainTexture!;
+            var shadow = _head.GetTexture(Material.EyeShadowProperty)!;
+            var gloss = _head.GetTexture(Material.LipGlossProperty)!;
+            return
+            [
+                HeadPoint("the figure's skin", new Vector2(0.5f, 0.6f), place, skin, shadow, gloss, plain: false, Viewed),
+                HeadPoint("the figure's right eye shadow", Centroid(shadow, rightHalf: true), place, skin, shadow, gloss, plain: true, Viewed),
+                HeadPoint("the figure's lip gloss", Centroid(gloss, rightHalf: false), place, skin, shadow, gloss, plain: true, Viewed),
+            ];
+        }
+
         /// <summary>The portrait's steps: a target, the camera renders once, the target is made active and read into a texture.</summary>
         public Texture Photograph(int antiAliasing)
         {
@@ -213,9 +314,10 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
             var skin = _head.MainTexture!;
             var shadow = _head.GetTexture(Material.EyeShadowProperty)!;
             var gloss = _head.GetTexture(Material.LipGlossProperty)!;
-            points.Add(HeadPoint("the face's skin", new Vector2(0.5f, 0.6f), skin, shadow, gloss, plain: false));
-            points.Add(HeadPoint("the right eye shadow", Centroid(shadow, rightHalf: true), skin, shadow, gloss, plain: true));
-            points.Add(HeadPoint("the lip gloss", Centroid(gloss, rightHalf: false), skin, shadow, gloss, plain: true));
+            var place = _headRenderer.Transform.LocalToWorldMatrix;
+            points.Add(HeadPoint("the face's skin", new Vector2(0.5f, 0.6f), place, skin, shadow, gloss, plain: false, Screen));
+            points.Add(HeadPoint("the right eye shadow", Centroid(shadow, rightHalf: true), place, skin, shadow, gloss, plain: true, Screen));
+            points.Add(HeadPoint("the lip gloss", Centroid(gloss, rightHalf: false), place, skin, shadow, gloss, plain: true, Screen));
 
             var box = _box.Transform;
             Vector3 Front(float x, float y) => box.TransformPoint(new Vector3(x, y, -0.5f));
@@ -232,13 +334,27 @@ public sealed class MaterialRenderTests(DesktopWindowFixture window)
             return new Expected(points, glow);
         }
 
-        private (string, Vector2, Color32, Color32?) HeadPoint(string name, Vector2 uv, Texture skin, Texture shadow, Texture gloss, bool plain)
+        /// <summary>Where the head placed by <paramref name="place"/> shows uv on screen, and how lit it looks there.</summary>
+        private (string, Vector2, Color32, Color32?) HeadPoint(string name, Vector2 uv, Matrix4x4 place, Texture skin, Texture shadow, Texture gloss, bool plain,
+            Func<Vector3, Vector2> screen)
         {
             var (position, normal) = OnMesh(uv);
-            var world = _headRenderer.Transform.TransformPoint(position);
+            var world = Vector3.Transform(position, place);
+            normal = Vector3.Normalize(Vector3.TransformNormal(normal, place));
             var bare = (Color)Texel(skin, uv) * _head.Color;
             var dressed = Over(Over(bare, Texel(shadow, uv)), Texel(gloss, uv));
-            return (name, Screen(world), Lit(dressed, normal), plain ? Lit(bare, normal) : null);
+            return (name, screen(world), Lit(dressed, normal), plain ? Lit(bare, normal) : null);
+        }
+
+        /// <summary>Where a world point falls in the last photograph taken from elsewhere.</summary>
+        private Vector2 Viewed(Vector3 world)
+        {
+            var home = (_camera.Transform.Position, _camera.Transform.Rotation);
+            _camera.Transform.Position = _viewed.From;
+            _camera.Transform.LookAt(_viewed.At);
+            var point = Screen(world);
+            (_camera.Transform.Position, _camera.Transform.Rotation) = home;
+            return point;
         }
 
         /// <summary>The point and normal of the head where its texture coordinates are uv.</summary>

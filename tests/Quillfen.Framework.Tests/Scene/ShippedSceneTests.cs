@@ -1,5 +1,9 @@
+using System.Text;
 using Quillfen.Testing;
+using Quillfen.Engine.Animation;
 using Quillfen.Engine.Rendering;
+using Quillfen.Framework.Resource;
+using Quillfen.Framework.Scene;
 
 namespace Quillfen.Framework.Tests.Scene;
 
@@ -12,6 +16,19 @@ public sealed class ShippedSceneTests : IDisposable
     /// <summary>The game's scene assets, as copied next to the tests.</summary>
     private static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "GameMain", "Scenes");
 
+    /// <summary>Copies the scene and the shipped files it lists as dependencies into the test game's folder.</summary>
+    private string WriteShipped(string name)
+    {
+        var text = File.ReadAllText(Path.Combine(ShippedFolder, name + ".qscene"));
+        var asset = _game.WriteScene(name, text);
+        var registry = SceneAssetLoader.For(_game.Game.Resource).Registry;
+        foreach (var dependency in SceneAssetReader.Parse(asset, Encoding.UTF8.GetBytes(text), registry).Dependencies)
+        {
+            _game.Game.Folder.WriteAsset(dependency, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, dependency)));
+        }
+        return asset;
+    }
+
     public static TheoryData<string> ShippedScenes => new(Directory.GetFiles(ShippedFolder, "*.qscene").Select(Path.GetFileNameWithoutExtension).Order()!);
 
     [Theory]
@@ -20,7 +37,7 @@ public sealed class ShippedSceneTests : IDisposable
     {
         var before = _game.WriteCameraScene("Before");
         _game.LoadNow(before);
-        var asset = _game.WriteScene(name, File.ReadAllText(Path.Combine(ShippedFolder, name + ".qscene")));
+        var asset = WriteShipped(name);
 
         _game.Scenes.UnloadScene(before);
         _game.LoadNow(asset);
@@ -29,5 +46,9 @@ public sealed class ShippedSceneTests : IDisposable
         Assert.NotNull(camera);
         Assert.Same(_game.Scenes.GetScene(asset), camera.SceneObject.Scene);
         Assert.Equal([asset], _game.Scenes.GetLoadedSceneAssetNames());
+        foreach (var root in _game.Scenes.GetScene(asset)!.Roots)
+        {
+            Assert.All(root.GetComponentsInChildren<TimelinePlayer>(includeInactive: true), p => Assert.True(p.IsPlaying, $"{p.SceneObject.Name}'s timeline"));
+        }
     }
 }

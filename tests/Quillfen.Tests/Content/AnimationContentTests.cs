@@ -2,27 +2,24 @@ using System.Reflection;
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Platform;
-using Quillfen.Engine.Templates;
-using Quillfen.Framework.Components;
 using Quillfen.Framework.Resource;
-using Quillfen.Framework.Scene;
 
 namespace Quillfen.Tests.Content;
 
 /// <summary>
 /// Every shipped clip, controller and timeline loads, and the templates and scenes that name them fit them:
 /// the clips animate objects the animator has, and the timelines move, show, play and signal objects the
-/// scene has, with methods that the receivers' behaviours offer.
+/// scene has, with methods that the receivers' behaviours offer; a scene lists them among its dependencies.
 /// </summary>
 public sealed class AnimationContentTests
 {
-    public static TheoryData<string> AnimationFiles() => new(AssetNames("*.qanim", "*.qctrl", "*.qtime"));
+    public static TheoryData<string> AnimationFiles() => new(ContentFiles.AssetNames("*.qanim", "*.qctrl", "*.qtime"));
 
     /// <summary>The templates and scenes that name a controller or a timeline.</summary>
     public static TheoryData<string> LinkingFiles() => new(LinkingNames());
 
     private static List<string> LinkingNames() =>
-        AssetNames("*.qtempl", "*.qscene").Where(name => ContentFiles.ReadAsset(name) is var text &&
+        ContentFiles.AssetNames("*.qtempl", "*.qscene").Where(name => ContentFiles.ReadAsset(name) is var text &&
             (text.Contains("\"ControllerAsset\"", StringComparison.Ordinal) || text.Contains("\"TimelineAsset\"", StringComparison.Ordinal))).ToList();
 
     [Theory]
@@ -49,14 +46,13 @@ public sealed class AnimationContentTests
     public void The_clips_and_timelines_a_file_names_find_their_objects_and_methods(string assetName)
     {
         var world = new World(new EnginePlatform { ContentRoot = ContentFiles.ContentRoot, DataFolder = Path.GetTempPath() });
-        var registry = ComponentTypeRegistry.CreateDefault();
-        registry.RegisterAssembly(typeof(SceneAsset).Assembly);
-        registry.RegisterAssembly(typeof(GameEntry).Assembly);
-        registry.RegisterAssembly(typeof(UIComponent).Assembly);
-        var bytes = File.ReadAllBytes(ContentFiles.AssetPath(assetName));
-        if (assetName.EndsWith(".qscene", StringComparison.Ordinal)) SceneAssetReader.Parse(assetName, bytes, registry).Instantiate(world);
-        else TemplateContentTests.Load(assetName, registry).Instantiate(world);
+        var listed = ContentFiles.Build(world, assetName);
         var problems = new List<string>();
+        // A scene hands over only the files it loads first.
+        void CheckListed(SceneObject obj, string file)
+        {
+            if (listed != null && !listed.Contains(file)) problems.Add($"'{obj.Name}' names '{file}', which the scene does not list in its dependencies");
+        }
         var checkedAny = false;
 
         foreach (var obj in world.AllObjects())
@@ -64,6 +60,7 @@ public sealed class AnimationContentTests
             if (obj.GetComponent<Animator>() is { ControllerAsset.IsEmpty: false } animator)
             {
                 checkedAny = true;
+                CheckListed(obj, animator.ControllerAsset.AssetName);
                 var controller = (AnimatorController)Load(animator.ControllerAsset.AssetName);
                 foreach (var state in controller.States)
                 {
@@ -77,6 +74,7 @@ public sealed class AnimationContentTests
             if (obj.GetComponent<TimelinePlayer>() is { TimelineAsset.IsEmpty: false } player)
             {
                 checkedAny = true;
+                CheckListed(obj, player.TimelineAsset.AssetName);
                 CheckTimeline(world, player, (Timeline)Load(player.TimelineAsset.AssetName), problems);
             }
         }
@@ -126,12 +124,4 @@ public sealed class AnimationContentTests
 
     private static object Load(string assetName) =>
         new AnimationAssetLoader().Load(AssetPath.Source(ContentFiles.ContentRoot, assetName));
-
-    private static List<string> AssetNames(params string[] patterns)
-    {
-        var assets = ContentFiles.AssetPath("Assets");
-        return patterns.SelectMany(p => Directory.GetFiles(assets, p, SearchOption.AllDirectories))
-            .Select(file => Path.GetRelativePath(ContentFiles.RepositoryRoot, file).Replace(Path.DirectorySeparatorChar, '/'))
-            .Order(StringComparer.Ordinal).ToList();
-    }
 }

@@ -1,3 +1,8 @@
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Templates;
+using Quillfen.Framework.Components;
+using Quillfen.Framework.Scene;
+
 namespace Quillfen.Tests.Content;
 
 /// <summary>The shipped content of the repository, found from the test's own folder so nothing outside it is read.</summary>
@@ -16,6 +21,35 @@ internal static class ContentFiles
     /// <summary>The names of the tables shipped as text, without extension, in name order.</summary>
     public static IReadOnlyList<string> TableNames() =>
         [.. Directory.GetFiles(AssetPath("Assets/GameMain/DataTables"), "*.txt").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!];
+
+    /// <summary>The asset names ("Assets/...") of the files under Assets/ that match any of the patterns, in ordinal order.</summary>
+    public static List<string> AssetNames(params string[] patterns)
+    {
+        var assets = AssetPath("Assets");
+        return patterns.SelectMany(p => Directory.GetFiles(assets, p, SearchOption.AllDirectories))
+            .Select(file => Path.GetRelativePath(RepositoryRoot, file).Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// Builds a shipped template or scene into the world with the game's component types; a scene gives back
+    /// the dependencies it lists, a template null.
+    /// </summary>
+    public static IReadOnlyList<string>? Build(World world, string assetName)
+    {
+        var registry = ComponentTypeRegistry.CreateDefault();
+        registry.RegisterAssembly(typeof(SceneAsset).Assembly);
+        registry.RegisterAssembly(typeof(GameEntry).Assembly);
+        registry.RegisterAssembly(typeof(UIComponent).Assembly);
+        if (!assetName.EndsWith(".qscene", StringComparison.Ordinal))
+        {
+            TemplateContentTests.Load(assetName, registry).Instantiate(world);
+            return null;
+        }
+        var scene = SceneAssetReader.Parse(assetName, File.ReadAllBytes(AssetPath(assetName)), registry);
+        scene.Instantiate(world);
+        return scene.Dependencies;
+    }
 
     private static string FindRoot()
     {

@@ -1,5 +1,6 @@
 using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Rendering;
+using Quillfen.Framework.Resource;
 
 namespace Quillfen.Tests.Content;
 
@@ -8,6 +9,18 @@ public sealed class MeshMaterialContentTests
     public static TheoryData<string> Meshes => Files("*" + MeshFile.Extension);
 
     public static TheoryData<string> Materials => Files("*" + MaterialFile.Extension);
+
+    public static TheoryData<string> Pictures => Files("*" + TextureAssetLoader.Extension);
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void EveryPictureLoadsAsATextureThroughTheResourceLoader(string relativePath)
+    {
+        var texture = (Texture)new TextureAssetLoader().Load(AssetPath.Source(RepositoryFiles.Path(), relativePath));
+
+        Assert.True(texture.Width > 0 && texture.Height > 0, $"{relativePath} is {texture.Width} × {texture.Height}");
+        Assert.Equal(Path.GetFileNameWithoutExtension(relativePath), texture.Name);
+    }
 
     [Theory]
     [MemberData(nameof(Meshes))]

@@ -12,6 +12,7 @@ public static class SceneWriter
         var text = new StringBuilder();
         text.Append("{\n");
         text.Append("  \"version\": 1,\n");
+        if (scene.Dependencies is { Count: > 0 } dependencies) text.Append($"  \"dependencies\": [{string.Join(", ", dependencies.Select(Json.String))}],\n");
         text.Append("  \"roots\": [\n");
         ObjectWriter.WriteList(text, scene.Roots, 2);
         text.Append("  ]\n");

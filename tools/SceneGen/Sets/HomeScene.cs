@@ -7,7 +7,8 @@ namespace Quillfen.Tools.SceneGen.Sets;
 /// <summary>
 /// Home: a cosy display shelf seen from the front, three rows of five slots with a coloured back panel and a
 /// small round stand each (objects "Shelf/Row 1/Slot 1" to "Shelf/Row 3/Slot 5", bottom row first, slots left
-/// to right, where the doll cards go), two lamps on top, a rug and a plant on the floor.
+/// to right, where the doll cards go), two lamps on top, a rug and a plant on the floor, and bunting that
+/// floats gently on the wall.
 /// </summary>
 public static class HomeScene
 {
@@ -72,7 +73,7 @@ public static class HomeScene
     /// <summary>A string of little flags across the wall above the shelf.</summary>
     private static SceneNode Bunting()
     {
-        var bunting = new SceneNode("Bunting").At(0, 4.35, 0.98);
+        var bunting = new SceneNode("Bunting").At(0, 4.35, 0.98).Bobbing(0.06, 2.4);
         bunting.Add(Box("String", V(0, 0, 0), V(4.6, 0.02, 0.02), White));
         for (var i = 0; i < 9; i++)
         {
