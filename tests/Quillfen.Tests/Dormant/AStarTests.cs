@@ -151,6 +151,9 @@ public sealed class AStarTests
         for (var r = 4; r < 60; r++) grid.map[r, 32].IsObstacle = true;
         grid.FindPath(grid.map[0, 0], grid.map[63, 63]);
         grid.GetPath();
+        // The measured search once before, so no first-time runtime work of its paths is counted.
+        grid.FindPath(grid.map[40, 2], grid.map[40, 60]);
+        grid.GetPath();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var reached = grid.FindPath(grid.map[40, 2], grid.map[40, 60]);
