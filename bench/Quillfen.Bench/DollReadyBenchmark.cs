@@ -6,8 +6,9 @@ namespace Quillfen.Bench;
 /// <summary>
 /// A doll with every slot filled (a top and a bottom, so no dress) shown headless on the shipped game, from the
 /// frame that asks for it to the frame in which all fifteen parts report ready: the frames it takes and the
-/// time those frames cost. Each of the thirty dolls once in her own town's items (her clothing loaded for the
-/// first time), then all of them again (the loaded clothing reused, the hidden doll's object taken from the pool).
+/// time those frames cost. Each of the thirty dolls once in her own town's items (the dolls of a town take turns
+/// through its items, so most clothing loads for the first time), then all of them again (the loaded clothing
+/// reused, the hidden doll's object taken from the pool).
 /// </summary>
 public sealed class DollReadyBenchmark : IBenchmark
 {
@@ -33,19 +34,21 @@ public sealed class DollReadyBenchmark : IBenchmark
         {
             var frames = new List<double>();
             var times = new List<double>();
-            foreach (var girl in girls)
+            for (var g = 0; g < girls.Length; g++)
             {
+                var girl = girls[g];
                 var data = new DollData(GameEntry.Entity.GenerateSerialId(), girl.EntityId, girl.Id);
                 for (var part = 1; part <= DollData.DOLL_PART_COUNT; part++)
                 {
                     if (part == (int)Doll.PartType.Dress) continue;
-                    var item = Array.Find(items, r => r.Part == part && DollProxy.GetSceneList(r.Scene).Contains(girl.Scene));
-                    if (item != null) data.SetDollItem(item.Id, out _, out _);
+                    // Dolls of one town take turns through its items, so most wear clothing not loaded before.
+                    var own = Array.FindAll(items, r => r.Part == part && DollProxy.GetSceneList(r.Scene).Contains(girl.Scene));
+                    if (own.Length > 0) data.SetDollItem(own[g % own.Length].Id, out _, out _);
                 }
                 var (count, milliseconds) = ShowUntilReady(host, data);
                 frames.Add(count);
                 // The very first show runs the code for the first time; it is reported apart.
-                if (round == 0 && girl == girls[0]) output.WriteLine($"first show in the process  {count:F0} frames, {milliseconds:F3} ms");
+                if (round == 0 && g == 0) output.WriteLine($"first show in the process  {count:F0} frames, {milliseconds:F3} ms");
                 else times.Add(milliseconds);
                 GameEntry.Entity.HideEntity(data.Id);
                 host.Step();
