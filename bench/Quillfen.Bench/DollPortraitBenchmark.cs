@@ -21,7 +21,6 @@ public sealed class DollPortraitBenchmark : IBenchmark
 {
     private const int WarmupPortraits = 3;
     private const int Portraits = 30;
-    private const int MaxFrames = 3000;
     private const double TargetMilliseconds = 30.0;
 
     public string Name => "doll-portrait";
@@ -41,7 +40,7 @@ public sealed class DollPortraitBenchmark : IBenchmark
             var bootstrap = new FrameworkBootstrap();
             host.Boot(bootstrap);
             var procedures = bootstrap.GetComponent<ProcedureComponent>();
-            TickUntil(host, () => procedures.CurrentProcedure is ProcedureMenu, "the title");
+            WindowTicks.Until(host, () => procedures.CurrentProcedure is ProcedureMenu, "the title");
             for (var i = 0; i < 60; i++) host.Tick();
             var stamp = new SceneObject(host.World, "Portrait Stamp").AddComponent<FrameStamp>();
             stamp.SceneObject.KeepAcrossSceneLoads();
@@ -62,12 +61,12 @@ public sealed class DollPortraitBenchmark : IBenchmark
                     done = Stopwatch.GetTimestamp();
                     picture = texture;
                 });
-                TickUntil(host, () => picture != null, $"the portrait of {girl.Id}");
+                WindowTicks.Until(host, () => picture != null, $"the portrait of {girl.Id}");
                 if (i >= WarmupPortraits) times.Add(Stopwatch.GetElapsedTime(stamp.Stamp, done).TotalMilliseconds);
                 var file = dolls.GetPhotoPath(girl.Id)!;
                 if (i >= WarmupPortraits) bytes += new FileInfo(file).Length;
                 // The routine's pause and its collection when the queue empties are not part of a portrait.
-                TickUntil(host, () => !dolls.takingPhoto, "the portrait routine ends");
+                WindowTicks.Until(host, () => !dolls.takingPhoto, "the portrait routine ends");
             }
             var median = Stats.Median(times);
             output.WriteLine($"window        {host.Platform.ScreenSize.X}x{host.Platform.ScreenSize.Y} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}");
@@ -80,15 +79,6 @@ public sealed class DollPortraitBenchmark : IBenchmark
         }
     }
 
-    private static void TickUntil(DesktopHost host, Func<bool> condition, string what)
-    {
-        for (var i = 0; i < MaxFrames; i++)
-        {
-            if (condition()) return;
-            host.Tick();
-        }
-        throw new TimeoutException($"Not reached after {MaxFrames} frames: {what}");
-    }
 
     /// <summary>Made after everything else, so its per-frame callback is the last one before the routines.</summary>
     private sealed class FrameStamp : Behaviour

@@ -197,21 +197,13 @@ public sealed class DollRenderTests(DesktopWindowFixture window)
         var actual = picture.GetPixel((int)at.X, (int)at.Y);
         Assert.True(actual.A == 255, $"{where} ({at}) is not drawn: {actual}");
         Color32[] candidates = [Skin, Hair, Cream, new(0xE8, 0x5A, 0x8A, 255), BrowTint, new(0x4A, 0x35, 0x50, 255)];
-        var nearest = candidates.MinBy(c => HueDistance(c, actual));
+        var nearest = candidates.MinBy(c => ColourDistance(c, actual));
         Assert.True(nearest.Equals(expected), $"{where} ({at}): {actual} is nearest {nearest}, not {expected}");
         // Lit, not black: at least half the albedo's brightness.
         Assert.True(Max(actual) * 2 >= Max(expected), $"{where} ({at}): {actual} is too dark for {expected}");
     }
 
-    private static float HueDistance(Color32 a, Color32 b)
-    {
-        static Vector3 Share(Color32 c)
-        {
-            var v = new Vector3(c.R, c.G, c.B) + Vector3.One;
-            return v / (v.X + v.Y + v.Z);
-        }
-        // Brightness counts a little too, so cream and skin (close in hue) stay apart.
-        var brightness = Math.Abs((a.R + a.G + a.B) - (b.R + b.G + b.B)) / 765f;
-        return Vector3.Distance(Share(a), Share(b)) + brightness * 0.05f;
-    }
+    // Brightness counts a little too, so cream and skin (close in hue) stay apart.
+    private static float ColourDistance(Color32 a, Color32 b) =>
+        HueDistance(a, b) + Math.Abs((a.R + a.G + a.B) - (b.R + b.G + b.B)) / 765f * 0.05f;
 }

@@ -44,22 +44,12 @@ public sealed class DollShowcaseRenderTests(DesktopWindowFixture window)
             Assert.InRange(face.X, 0f, frame.Width - 1f);
             Assert.InRange(face.Y, 0f, frame.Height - 1f);
             var pixel = frame.GetPixel((int)face.X, (int)face.Y);
-            var nearest = Skins.Min(s => Share(s, pixel));
+            // Light scales a colour, so faces are told by each channel's share.
+            var nearest = Skins.Min(s => FramePixels.HueDistance(s, pixel));
             Assert.True(nearest < 0.03f, $"no face at {face}: {pixel}");
         }
         // The portrait: a doll on a clear background.
         Assert.Equal(0, portrait.GetPixel(0, 0).A);
         Assert.Equal(255, portrait.GetPixel(DollProxy.PhotoWidth / 2, DollProxy.PhotoHeight * 3 / 4).A);
-    }
-
-    // Light scales a colour, so faces are told by each channel's share.
-    private static float Share(Color32 a, Color32 b)
-    {
-        static Vector3 Of(Color32 c)
-        {
-            var v = new Vector3(c.R, c.G, c.B) + Vector3.One;
-            return v / (v.X + v.Y + v.Z);
-        }
-        return Vector3.Distance(Of(a), Of(b));
     }
 }
