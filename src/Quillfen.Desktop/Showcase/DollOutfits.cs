@@ -6,16 +6,6 @@ namespace Quillfen.Desktop.Showcase;
 /// <summary>Random outfits for a doll from the items of her own town (shared hair and make-up included).</summary>
 internal sealed class DollOutfits
 {
-    // How often a part that may stay empty is worn; parts not listed are always worn.
-    private static readonly Dictionary<Doll.PartType, float> Chance = new()
-    {
-        [Doll.PartType.Socks] = 0.5f,
-        [Doll.PartType.Headwear] = 0.5f,
-        [Doll.PartType.Jewelry] = 0.5f,
-        [Doll.PartType.Glasses] = 0.3f,
-        [Doll.PartType.Bag] = 0.4f,
-    };
-
     private const float DressChance = 1f / 3f;
 
     private readonly Dictionary<(int Scene, int Part), List<int>> _items = [];
@@ -42,7 +32,8 @@ internal sealed class DollOutfits
             var type = (Doll.PartType)part;
             var skipped = type == Doll.PartType.Dress ? !dress : dress && type is Doll.PartType.Top or Doll.PartType.Down;
             if (skipped) continue;
-            if (Chance.TryGetValue(type, out var chance) && random.Value >= chance) continue;
+            var chance = Chance(type);
+            if (chance < 1f && random.Value >= chance) continue;
             if (_items.TryGetValue((scene, part), out var list)) outfit[part - 1] = list[random.Range(0, list.Count)];
         }
         return outfit;
@@ -65,4 +56,13 @@ internal sealed class DollOutfits
             else if (worn > 0) data.RemoveDollItem(worn);
         }
     }
+
+    // How often a part that may stay empty is worn; every other part is always worn.
+    private static float Chance(Doll.PartType part) => part switch
+    {
+        Doll.PartType.Socks or Doll.PartType.Headwear or Doll.PartType.Jewelry => 0.5f,
+        Doll.PartType.Glasses => 0.3f,
+        Doll.PartType.Bag => 0.4f,
+        _ => 1f,
+    };
 }

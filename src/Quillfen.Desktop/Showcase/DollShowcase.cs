@@ -1,11 +1,7 @@
-using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Input;
-using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
-using Quillfen.Engine.UI;
 using Raylib_cs;
-using Color = Quillfen.Engine.Mathematics.Color;
 
 namespace Quillfen.Desktop.Showcase;
 
