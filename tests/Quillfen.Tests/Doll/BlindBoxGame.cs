@@ -16,19 +16,29 @@ internal sealed class BlindBoxGame : IDisposable
     public const string FormPath = "Framework/UI Form Instances/UI Group - Default/BlindBoxForm(Clone)";
     public const int FirstDollId = 210010001;
 
-    public BlindBoxGame(int dollTickets = 0, int itemTickets = 0, Action<EconomyGame>? seed = null, Func<string, bool>? holdLoad = null)
+    public BlindBoxGame(int dollTickets = 0, int itemTickets = 0, Action<EconomyGame>? seed = null, Func<string, bool>? holdLoad = null, bool waitForStage = true)
     {
         Home = new HomeGame(e =>
         {
             e.Save.SetInt(Constant.Setting.DollProxy_UnlockNextDollCount, dollTickets);
             e.Save.SetInt(Constant.Setting.DollProxy_UnlockRandomDollItemCount, itemTickets);
+            // A random item comes from the towns of owned dolls.
+            if (itemTickets > 0) e.OwnDolls(1);
             seed?.Invoke(e);
         }, waitForForm: false);
         try
         {
             if (holdLoad != null) Game.Resource.HoldLoad = holdLoad;
-            EnterFrame = Game.StepUntil(() => Game.Procedure is ProcedureBlindBox, "the home sends the player to the blind box");
+            Subscribe(GuideHighLightAreaClickEventArgs.EventId, e => $"area {((GuideHighLightAreaClickEventArgs)e).TargetId}");
+            Subscribe(GuideSpecialEventEventArgs.EventId, e => $"special {((GuideSpecialEventEventArgs)e).SpecialEventId}");
+            Subscribe(GuideBtnRegisterEventArgs.EventId, e => $"register {((GuideBtnRegisterEventArgs)e).GuideBtnName}");
+            Subscribe(GuideBtnDeRegisterEventArgs.EventId, e => $"deregister {((GuideBtnDeRegisterEventArgs)e).GuideBtnName}");
+            Subscribe(GuideBtnClickEventArgs.EventId, e => $"click {((GuideBtnClickEventArgs)e).GuideBtnName}");
+            Game.StepUntil(() => Game.Procedure is ProcedureBlindBox, "the home sends the player to the blind box");
+            EnteredFrame = Game.Frame;
+            if (!waitForStage) return;
             Game.StepUntil(() => Procedure.BlindBoxForm != null, "the blind-box screen is open");
+            Game.StepUntil(() => !Game.IsShown(HomeGame.LoadingFormPath), "the loading screen has gone, so taps reach the stage");
         }
         catch
         {
@@ -39,10 +49,13 @@ internal sealed class BlindBoxGame : IDisposable
 
     public HomeGame Home { get; }
 
+    /// <summary>The tutorial's messages as they were delivered: "area 1", "special 2", "register …", "click …".</summary>
+    public List<string> Messages { get; } = [];
+
     public Quillfen.Testing.TestGame Game => Home.Game;
 
-    /// <summary>Frames stepped until the procedure was entered.</summary>
-    public int EnterFrame { get; }
+    /// <summary>The frame in which the procedure was entered; its first update comes in the next.</summary>
+    public int EnteredFrame { get; }
 
     public ProcedureBlindBox Procedure => (ProcedureBlindBox)Game.Procedure!;
 
@@ -91,4 +104,7 @@ internal sealed class BlindBoxGame : IDisposable
     public void StepUntilBag() => StepUntil(() => IsShown("RollBag/Zipper") && Procedure.DressUpGo != null, "a bag waits to be unzipped");
 
     public void Dispose() => Home.Dispose();
+
+    private void Subscribe(int eventId, Func<Quillfen.Framework.Event.GameEventArgs, string> describe) =>
+        GameEntry.Event.Subscribe(eventId, (_, e) => Messages.Add(describe(e)));
 }
