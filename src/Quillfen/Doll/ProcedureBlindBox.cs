@@ -31,9 +31,9 @@ public sealed class ProcedureBlindBox : ProcedureBase
     public const int CheckBlindBoxDelay = 10;
     public const float LoadTimeOut = 5f;
 
-    private static readonly Vector3 BagFlightEnd = new(0f, 1.2f, 3f);
-    private static readonly Vector3 DollShowPosition = new(0f, 0.4f, 4f);
-    private static readonly Vector3 DollStandPosition = new(0f, 0.5f, 4f);
+    private static Vector3 BagFlightEnd => new(0f, 1.2f, 3f);
+    private static Vector3 DollShowPosition => new(0f, 0.4f, 4f);
+    private static Vector3 DollStandPosition => new(0f, 0.5f, 4f);
 
     private BlindBoxForm? m_BlindBoxForm;
     private bool backToHome;

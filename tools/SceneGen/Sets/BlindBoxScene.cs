@@ -61,9 +61,12 @@ public static class BlindBoxScene
         Box("Zipper", V(0, 1.0, -0.02), V(2.0, 0.08, 0.18), Deepen(Pink, 30)),
         Sphere("Ring", V(-1.0, 1.0, -0.14), 0.16, Butter));
 
-    /// <summary>A burst of confetti: one shot of bright flakes thrown out and falling, played by the game.</summary>
+    /// <summary>
+    /// A burst of confetti: one shot of bright flakes thrown out and falling. Its first burst falls behind the
+    /// loading screen; the game hides it on entry and shows it again to play it.
+    /// </summary>
     private static SceneNode Confetti(string name, Vec3 position, double radius, double size) =>
-        new SceneNode(name).At(position).Inactive().With(new ComponentEntry("ParticleSystem")
+        new SceneNode(name).At(position).With(new ComponentEntry("ParticleSystem")
             .Field("Duration", 1).Field("Looping", "false").Field("Rate", 0).Field("Bursts", "[[0, 60]]")
             .Text("Shape", "Sphere").Field("Radius", radius)
             .Field("StartLifetime", "[1.2, 2]").Field("StartSpeed", $"[{Json.Number(1.6 * size)}, {Json.Number(3.2 * size)}]")
