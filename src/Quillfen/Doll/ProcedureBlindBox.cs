@@ -514,10 +514,11 @@ public sealed class ProcedureBlindBox : ProcedureBase
         dollBoxAnimator?.Play("wd_10_op");
         var row = GameEntry.DataTable.GetDataTable<DRGirlConfig>()?.GetDataRow(UnlockDollId)
                   ?? throw new InvalidOperationException($"No GirlConfig row for doll {UnlockDollId}");
+        // Our doll model faces −Z, towards the box camera, at a yaw of 0: what a half turn is for a model facing +Z.
         var data = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, row.Id)
         {
             Position = DollShowPosition,
-            Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+            Rotation = Quaternion.Identity,
         };
         DollData = data;
         data.SetDollEmptyDress();

@@ -75,9 +75,12 @@ public sealed class BlindBoxRenderTests(DesktopWindowFixture window)
                     game.StepUntil(() => procedure.CanOpenDollBoxDoor || procedure.CanShowDoll, "the box is ready");
                 }
                 TapBox();
-                game.Step(50);
+                game.Step(42);
             }
-            game.Step(20);
+            else
+            {
+                game.Step(20);
+            }
             var frame = game.Screenshot(path);
             var icons = Enumerable.Range(1, 4).Select(i => game.ScreenRect($"{Form}/DollItemGrid/Slot{i}/Icon")).ToArray();
             return new Shot(frame, game.ScreenRect(Form + "/Hand"), game.IsShown(Form + "/Hand"), game.ScreenRect(Form + "/RollBag/BagPicture"),
@@ -114,14 +117,22 @@ public sealed class BlindBoxRenderTests(DesktopWindowFixture window)
         var shot = Draw("blindbox-reveal.png", Stage.Revealed);
         var frame = shot.Frame;
 
-        Assert.True(Count(frame, shot.Banner, White, 30) > 300, "the surprise banner's text is not drawn");
+        Assert.True(Count(frame, OnScreen(frame, shot.Banner), White, 30) > 300, "the surprise banner's text is not drawn");
         foreach (var icon in shot.Icons)
         {
-            var c = At(frame, icon.Center.X, icon.Center.Y);
-            Assert.True(Distance(c, White) > 20, $"the slot icon at {icon} shows no item: {c}");
+            var coloured = 0;
+            Assert.True(icon.XMin >= 0f && icon.XMax <= frame.Width, $"the slot icon at {icon} is off the screen");
+            for (var y = (int)icon.YMin; y < (int)icon.YMax; y++)
+            {
+                for (var x = (int)icon.XMin; x < (int)icon.XMax; x++) coloured += Distance(At(frame, x, y), White) > 40 ? 1 : 0;
+            }
+            Assert.True(coloured > icon.Width * icon.Height * 0.3f, $"the slot icon at {icon} shows no item picture");
         }
         Assert.True(Count(frame, Rect.MinMax(shot.Box.X - 80f, shot.Box.Y - 200f, shot.Box.X + 80f, shot.Box.Y + 120f), Butter, 40) < 3000, "the box still stands where the doll should");
     }
+
+    private static Rect OnScreen(Texture frame, Rect r) =>
+        Rect.MinMax(Math.Max(0f, r.XMin), Math.Max(0f, r.YMin), Math.Min(frame.Width, r.XMax), Math.Min(frame.Height, r.YMax));
 
     private static Rect Inset(Rect r, float f) => Rect.MinMax(r.XMin + r.Width * f, r.YMin + r.Height * f, r.XMax - r.Width * f, r.YMax - r.Height * f);
 }

@@ -38,7 +38,9 @@ public static class BlindBoxScene
             new SceneNode("fx").At(0, 1.1, 0).Sparkling(0.9, Butter, Pink),
             Confetti("CelebrateVfx", V(0, 1.0, 0), 0.3, 1)),
         new SceneNode("Fx").Add(FlyingBag()),
-        new SceneNode("DollItemSlot").At(DollItemSlot).Add(
+        // Turned half round: the item the game sets to a yaw of 180° then faces the bag camera and the light
+        // (the dolls' clothes face −Z), and so does the bag's face, which is on its +Z.
+        new SceneNode("DollItemSlot").At(DollItemSlot).Turned(0, 180, 0).Add(
             new SceneNode("fx").At(0, 2.4, 0).Sparkling(1.8, Butter, Lilac),
             Confetti("CelebrateVfx", V(0, 2.6, 0), 0.6, 2.2)),
     ]);
