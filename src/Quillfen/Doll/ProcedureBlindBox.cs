@@ -98,8 +98,7 @@ public sealed class ProcedureBlindBox : ProcedureBase
     private LoadAssetSuccessCallback m_OnLoadDressUpGoSuccess = null!;
     private LoadAssetSuccessCallback m_OnLoadControllerSuccess = null!;
     private LoadAssetFailureCallback m_OnLoadDollBoxFailure = null!;
-    private LoadAssetFailureCallback m_OnLoadDollItemBoxFailure = null!;
-    private LoadAssetFailureCallback m_OnLoadDressUpGoFailure = null!;
+    private LoadAssetFailureCallback m_OnLoadBagFailure = null!;
     private LoadAssetFailureCallback m_OnLoadControllerFailure = null!;
     private Action m_OnDoorTurned = null!;
     private Action m_OnFrontTurned = null!;
@@ -158,8 +157,7 @@ public sealed class ProcedureBlindBox : ProcedureBase
         m_OnLoadDressUpGoSuccess = OnLoadDressUpGoSuccess;
         m_OnLoadControllerSuccess = OnLoadControllerSuccess;
         m_OnLoadDollBoxFailure = OnLoadDollBoxFailure;
-        m_OnLoadDollItemBoxFailure = OnLoadDollItemBoxFailure;
-        m_OnLoadDressUpGoFailure = OnLoadDressUpGoFailure;
+        m_OnLoadBagFailure = OnLoadBagFailure;
         m_OnLoadControllerFailure = OnLoadControllerFailure;
         m_OnDoorTurned = OnDoorTurned;
         m_OnFrontTurned = OnFrontTurned;
@@ -552,7 +550,7 @@ public sealed class ProcedureBlindBox : ProcedureBase
         if (dollItemBox == null)
         {
             GameEntry.Resource.LoadAsset(AssetUtility.GetBlindBoxTemplateAsset(DollItemBoxAssetName), Constant.AssetPriority.DollAsset,
-                m_OnLoadDollItemBoxSuccess, m_OnLoadDollItemBoxFailure, new Load(m_Visit, new Bag(bagIndex, dollItemId)));
+                m_OnLoadDollItemBoxSuccess, m_OnLoadBagFailure, new Load(m_Visit, new Bag(bagIndex, dollItemId)));
         }
         else
         {
@@ -566,7 +564,7 @@ public sealed class ProcedureBlindBox : ProcedureBase
         loadDressUpGoStart = true;
         var itemName = dollItemId.ToString(CultureInfo.InvariantCulture);
         GameEntry.Resource.LoadAsset(AssetUtility.GetDressClothingAsset(itemName), Constant.AssetPriority.DollAsset,
-            m_OnLoadDressUpGoSuccess, m_OnLoadDressUpGoFailure, new Load(m_Visit, dollItemId));
+            m_OnLoadDressUpGoSuccess, m_OnLoadBagFailure, new Load(m_Visit, dollItemId));
     }
 
     private void OnLoadDollItemBoxSuccess(string assetName, object asset, float duration, object? userData)
@@ -594,10 +592,12 @@ public sealed class ProcedureBlindBox : ProcedureBase
         OpenBagWhenLoaded();
     }
 
-    private void OnLoadDollItemBoxFailure(string assetName, AssetLoadStatus status, string errorMessage, object? userData)
+    /// <summary>The bag or the dress item did not load: that load is done, and the visit returns home.</summary>
+    private void OnLoadBagFailure(string assetName, AssetLoadStatus status, string errorMessage, object? userData)
     {
         if (userData is not Load load || load.Visit != m_Visit) return;
-        loadDollItemBoxDone = true;
+        if (load.Row is Bag) loadDollItemBoxDone = true;
+        else loadDressUpGoDone = true;
         backToHome = true;
     }
 
@@ -620,12 +620,6 @@ public sealed class ProcedureBlindBox : ProcedureBase
         OpenBagWhenLoaded();
     }
 
-    private void OnLoadDressUpGoFailure(string assetName, AssetLoadStatus status, string errorMessage, object? userData)
-    {
-        if (userData is not Load load || load.Visit != m_Visit) return;
-        loadDressUpGoDone = true;
-        backToHome = true;
-    }
 
     private void OpenBagWhenLoaded()
     {

@@ -101,6 +101,20 @@ internal sealed class BlindBoxGame : IDisposable
     /// <summary>Steps until the box has turned to the next door or its front and waits for a tap.</summary>
     public void StepUntilReady() => StepUntil(() => Procedure.CanOpenDollBoxDoor || Procedure.CanShowDoll, "the box is ready for a tap");
 
+    /// <summary>Opens the doors of <paramref name="bags"/> bags in turn: a tap on the box, the zipper pulled open, collect.</summary>
+    public void CollectBags(int bags)
+    {
+        for (var bag = 0; bag < bags; bag++)
+        {
+            StepUntilReady();
+            TapBox();
+            StepUntilBag();
+            DragZipper(500);
+            Game.StepSeconds(0.5f);
+            Press("CollectBtn");
+        }
+    }
+
     public void StepUntilBag() => StepUntil(() => IsShown("RollBag/Zipper") && Procedure.DressUpGo != null, "a bag waits to be unzipped");
 
     public void Dispose() => Home.Dispose();

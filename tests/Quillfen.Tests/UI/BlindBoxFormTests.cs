@@ -14,15 +14,7 @@ public sealed class BlindBoxFormTests
         using var box = new BlindBoxGame(dollTickets: 1, seed: e =>
             e.ReplaceTable<DRGirlConfig>(EconomyGame.ShippedTable("GirlConfig", "310010303|310010503|310010603|310010703|300001002", "310010303|310010503|300001002")));
         var procedure = box.Procedure;
-        for (var bag = 0; bag < 2; bag++)
-        {
-            box.StepUntilReady();
-            box.TapBox();
-            box.StepUntilBag();
-            box.DragZipper(500);
-            box.Game.StepSeconds(0.5f);
-            box.Press("CollectBtn");
-        }
+        box.CollectBags(2);
         Assert.True(box.Get("DollItemGrid/Slot1").ActiveSelf && box.Get("DollItemGrid/Slot2").ActiveSelf);
         Assert.False(box.Get("DollItemGrid/Slot3").ActiveSelf || box.Get("DollItemGrid/Slot4").ActiveSelf);
 
@@ -52,15 +44,7 @@ public sealed class BlindBoxFormTests
     public void The_grid_hand_goes_to_the_first_slot_not_yet_worn()
     {
         using var box = new BlindBoxGame(dollTickets: 1);
-        for (var bag = 0; bag < 4; bag++)
-        {
-            box.StepUntilReady();
-            box.TapBox();
-            box.StepUntilBag();
-            box.DragZipper(500);
-            box.Game.StepSeconds(0.5f);
-            box.Press("CollectBtn");
-        }
+        box.CollectBags(4);
         box.StepUntilReady();
         box.TapBox();
         box.Game.StepSeconds(2f);
