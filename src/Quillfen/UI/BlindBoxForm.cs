@@ -158,7 +158,8 @@ public sealed class BlindBoxForm : BaseForm
         rollBagGo.SetActive(false);
         collectBtnGo.SetActive(false);
         m_ProcedureBlindBox.GetRollItem();
-        if (bagIndex != -1 && bagIndex >= 0 && bagIndex < SlotCount)
+        // A single item (−1) has no slot to fly to, nor has a bag beyond the grid.
+        if (bagIndex >= 0 && bagIndex < SlotCount)
         {
             var icon = dollItemIconArray[bagIndex].Transform;
             icon.Position = rollRawImg.Transform.Position;
