@@ -512,11 +512,10 @@ public sealed class ProcedureBlindBox : ProcedureBase
         dollBoxAnimator?.Play("wd_10_op");
         var row = GameEntry.DataTable.GetDataTable<DRGirlConfig>()?.GetDataRow(UnlockDollId)
                   ?? throw new InvalidOperationException($"No GirlConfig row for doll {UnlockDollId}");
-        // Our doll model faces −Z, towards the box camera, at a yaw of 0: what a half turn is for a model facing +Z.
         var data = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, row.Id)
         {
             Position = DollShowPosition,
-            Rotation = Quaternion.Identity,
+            Rotation = Yaw(180f),
         };
         DollData = data;
         data.SetDollEmptyDress();
