@@ -161,13 +161,15 @@ public sealed class MapFlowTests
         saved.SetDollPartItemArray(outfit);
         proxy.SaveDollItem(saved);
 
-        var main = map.EnterMap(Map1001, Scene1001);
+        var shownAt = new List<Vector3>();
+        var main = map.EnterMap(Map1001, Scene1001, m => shownAt.AddRange(m.DollDataList.Select(d => d.Position)));
 
         Assert.Equal([slot2, slot5], main.DollDataList.Select(d => d.DollId));
-        Assert.Equal([new Vector3(0, 0, 2), new Vector3(6, 0, 2)], main.DollDataList.Select(d => d.Position));
+        Assert.Equal([new Vector3(0, 0, 2), new Vector3(6, 0, 2)], shownAt);
         Assert.Equal(0, main.DollDataList[0].GetDollPartItem((int)Quillfen.Doll.PartType.Bag));
         Assert.Equal(310010901, proxy.LoadDollItem(slot2)[(int)Quillfen.Doll.PartType.Bag - 1]);
-        Assert.All(main.DollDataList, d => Assert.Equal(DollData.AIBehaviourType.Wander, d.AIBehaviour));
+        // Set to wander, the dolls have since looked for a spot and are walking to the ones they reserved.
+        Assert.All(main.DollDataList, d => Assert.Equal(DollData.AIBehaviourType.Interactive, d.AIBehaviour));
         Assert.Equal(2, main.DollDataList.Select(d => d.Id).Distinct().Count(id => id < 0));
     }
 

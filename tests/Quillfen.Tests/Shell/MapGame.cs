@@ -44,12 +44,14 @@ internal sealed class MapGame : IDisposable
     public Transform Camera => Engine.Rendering.Camera.Main!.Transform;
 
     /// <summary>Changes from the current procedure to the map's scene and steps until the map screen has faded in.</summary>
-    public ProcedureMain EnterMap(int mapId, int sceneId)
+    /// <param name="onEntered">Called in the frame the procedure is entered, before the dolls have taken a step.</param>
+    public ProcedureMain EnterMap(int mapId, int sceneId, Action<ProcedureMain>? onEntered = null)
     {
         GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, mapId);
         Game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, sceneId);
         Game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
         var main = Game.StepUntil<ProcedureMain>();
+        onEntered?.Invoke(main);
         Game.StepUntil(() => Game.IsShown(MapFormPath) && main.MapForm != null && !Game.IsShown(SceneChangeGame.LoadingFormPath), "the map screen is up");
         Game.StepSeconds(0.5f);
         return main;

@@ -59,7 +59,7 @@ public static class Templates
 
         var root = new SceneNode("Doll").OnLayer(DollLayer)
             .With(model)
-            .With(new ComponentEntry("NavAgent").Field("Enabled", "false"))
+            .With(new ComponentEntry("NavAgent").Field("Enabled", "false").Field("Speed", 1.4))
             .With(new ComponentEntry("CapsuleCollider").Field("Center", "[0, 1, 0]").Field("Radius", 0.42).Field("Height", 2));
         root.Add(
             new SceneNode("BodyCollider").With(new ComponentEntry("BoxCollider").Field("Enabled", "false").Field("Center", "[0, 1, 0]").Field("Size", "[0.7, 2, 0.6]")),
