@@ -69,6 +69,34 @@ internal sealed class MapGame : IDisposable
         return doll.AddComponent<Quillfen.Doll>();
     }
 
+    /// <summary>Owns the dolls of these slots of the map before it is entered.</summary>
+    public void Own(int mapId, params int[] slots)
+    {
+        foreach (var slot in slots) DollProxy.Instance.UnlockDoll(DollProxy.GetDollId(mapId, slot), false);
+    }
+
+    /// <summary>The doll entity shown for the map's data of that slot order (0 = the first doll shown).</summary>
+    public Quillfen.Doll Doll(int index) => (Quillfen.Doll)GameEntry.Entity.GetEntity(Main.DollDataList[index].Id)!;
+
+    /// <summary>An object of the map scene by its path from a root.</summary>
+    public SceneObject Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = Game.World.Find(slash < 0 ? path : path[..slash]);
+        var found = slash < 0 ? root?.Transform : root?.Transform.Find(path[(slash + 1)..]);
+        return found?.SceneObject ?? throw new InvalidOperationException($"No '{path}' in the map");
+    }
+
+    public MapInteractiveCpt Spot(int id) => MapProxy.Instance.GetMapInteractiveCpt(id)!;
+
+    /// <summary>Picks the doll up and puts it down on a spot (or -1, the ground) as the map's release does.</summary>
+    public static void Drop(Quillfen.Doll doll, int targetId)
+    {
+        doll.Catch = true;
+        doll.SetTargetByMap(targetId);
+        doll.Catch = false;
+    }
+
     public Vector2 ScreenPoint(Vector3 world)
     {
         var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(world);
