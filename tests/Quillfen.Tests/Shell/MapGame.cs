@@ -37,6 +37,8 @@ internal sealed class MapGame : IDisposable
 
     public SceneChangeGame Game { get; } = null!;
 
+    public string DataFolder => _data.DataFolder;
+
     public HeadlessHost Host => Game.Host;
 
     public ProcedureMain Main => Game.Procedures.GetProcedure<ProcedureMain>()!;
@@ -95,6 +97,52 @@ internal sealed class MapGame : IDisposable
         doll.Catch = true;
         doll.SetTargetByMap(targetId);
         doll.Catch = false;
+    }
+
+    /// <summary>Centres the view on a world x (the rig stands at x 3) and lets the camera ease there.</summary>
+    public void LookAt(float worldX)
+    {
+        CameraManager.Instance.SetCenterPosByWorldPos(new Vector3(worldX - 3f, 0f, 0f));
+        Game.StepSeconds(0.5f);
+    }
+
+    /// <summary>Centres the view on a doll that may be walking: twice, so she is still in view after the camera has eased.</summary>
+    public void LookAt(Quillfen.Doll doll)
+    {
+        LookAt(doll.Transform.Position.X);
+        LookAt(doll.Transform.Position.X);
+    }
+
+    /// <summary>
+    /// Presses on the doll and carries it sideways (the camera follows a held doll faster than the finger) until
+    /// the finger is over the spot's box, then lets go there; false when the finger never got over it.
+    /// </summary>
+    public bool CarryTo(Quillfen.Doll doll, int spotId)
+    {
+        LookAt(doll);
+        var spot = Spot(spotId);
+        var camera = Engine.Rendering.Camera.Main!;
+        var finger = ScreenPoint(doll.Transform.Position + new Vector3(0f, 1f, 0f));
+        var height = ScreenPoint(spot.InteractivingPos + new Vector3(0f, 1f, 0f)).Y;
+        var step = spot.Transform.Position.X > doll.Transform.Position.X ? 4f : -4f;
+        Host.SetPointer(finger, held: true);
+        Game.Step();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            finger = new Vector2(finger.X + (frame < 10 ? 0f : step), finger.Y + (height - finger.Y) / 10f);
+            Host.SetPointer(finger, held: true);
+            Game.Step();
+            if (frame >= 10 && Physics.Raycast(camera.ScreenPointToRay(finger), out var hit, float.PositiveInfinity, 1 << Constant.Layer.MapInteractiveLayerId) &&
+                hit.Collider!.SceneObject.GetComponentInParent<MapInteractiveCpt>() == spot)
+            {
+                Host.SetPointer(finger, held: false);
+                Game.Step();
+                return true;
+            }
+        }
+        Host.SetPointer(finger, held: false);
+        Game.Step();
+        return false;
     }
 
     public Vector2 ScreenPoint(Vector3 world)
