@@ -14,6 +14,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DepthClear _depthClear = new();
     private readonly Engine.Rendering.Material _emptySlot = new(Engine.Mathematics.Color.White, "Default");
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     public int MeshesDrawn;
 
     // Half the size of each primitive's bounding sphere, for the view test (Box √3 / 2, Cylinder and Capsule √1.25, Cone √0.5, Plane √50).
@@ -63,20 +66,31 @@ internal sealed class SceneRenderer : IDisposable
     {
         // A bent material moves its vertices sideways by depth, so its bounds say nothing about the view.
         var bent = material.TryGetFloat(Engine.Rendering.Material.BendProperty, out var bend) && bend != 0f;
+        if (!bent)
+        {
+            var seen = source != null
+                ? _view.Sees(Vector3.Transform((source.BoundsMin + source.BoundsMax) * 0.5f, localToWorld), (source.BoundsMax - source.BoundsMin).Length() * 0.5f * MaxScale(localToWorld))
+                : _view.Sees(localToWorld.Translation, PrimitiveRadius[(int)primitive] * MaxScale(localToWorld));
+            if (!seen) return;
+        }
+        // A mirrored placement (an odd number of negative scales) turns the winding round, so its front faces
+        // would be culled and the object drawn inside out.
+        var mirrored = localToWorld.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         if (source != null)
         {
-            var centre = (source.BoundsMin + source.BoundsMax) * 0.5f;
-            if (!bent && !_view.Sees(Vector3.Transform(centre, localToWorld), (source.BoundsMax - centre).Length() * MaxScale(localToWorld))) return;
             if (_uploaded.TryGet(source, out var mesh))
             {
                 _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
                 MeshesDrawn++;
             }
-            return;
         }
-        if (!bent && !_view.Sees(localToWorld.Translation, PrimitiveRadius[(int)primitive] * MaxScale(localToWorld))) return;
-        _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
-        MeshesDrawn++;
+        else
+        {
+            _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
+            MeshesDrawn++;
+        }
+        if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
     private static float MaxScale(Matrix4x4 m) =>
