@@ -32,7 +32,7 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
             var main = (ProcedureMain)game.Procedure!;
             var spot = MapProxy.Instance.GetMapInteractiveCpt(2)!;
             CameraManager.Instance.SetCenterPosByWorldPos(new Vector3(spot.Transform.Position.X - 3f, 0f, 0f));
-            var dolls = main.DollDataList.Select(d => (Doll)GameEntry.Entity.GetEntity(d.Id)!).ToList();
+            var dolls = main.DollDataList.Select(d => (Quillfen.Doll)GameEntry.Entity.GetEntity(d.Id)!).ToList();
             // Both dolls away at the far end while the free spot is photographed.
             foreach (var doll in dolls) Put(doll, new Vector3(13f, 0f, 0f));
             game.Step(40);
@@ -76,7 +76,7 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
             using var game = new TitleGame(host);
             EnterMap(game, 8, 1001, slots: [1]);
             var main = (ProcedureMain)game.Procedure!;
-            var doll = (Doll)GameEntry.Entity.GetEntity(main.DollDataList[0].Id)!;
+            var doll = (Quillfen.Doll)GameEntry.Entity.GetEntity(main.DollDataList[0].Id)!;
             CameraManager.Instance.SetCenterPosByWorldPos(new Vector3(-2f, 0f, 0f));
             Put(doll, new Vector3(13f, 0f, 0f));
             game.Step(30);
@@ -123,7 +123,7 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
     }
 
     // Held and put down on the ground at a point, where she walks on.
-    private static void Put(Doll doll, Vector3 at)
+    private static void Put(Quillfen.Doll doll, Vector3 at)
     {
         doll.Catch = true;
         doll.SetPositionByMap(at);
@@ -131,7 +131,7 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
         doll.Catch = false;
     }
 
-    private static void Drop(Doll doll, int spotId)
+    private static void Drop(Quillfen.Doll doll, int spotId)
     {
         doll.Catch = true;
         doll.SetTargetByMap(spotId);
