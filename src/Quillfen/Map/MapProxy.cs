@@ -21,7 +21,7 @@ public sealed class MapProxy : Behaviour
     /// <summary>Whether the registry exists, without making it.</summary>
     public static bool HasInstance => Live != null;
 
-    private static MapProxy? Live => _instance is { IsAlive: true } proxy && proxy.World == World.Current ? proxy : null;
+    private static MapProxy? Live => SceneSingleton.Live(_instance);
 
     /// <summary>The spots by id; a dictionary enumerates in insertion order while nothing is removed, and spots are only ever added.</summary>
     public IReadOnlyDictionary<int, MapInteractiveCpt> MapInteractiveCpts => mapInteractiveCptDic;

@@ -29,7 +29,12 @@ public sealed class ShippedSceneTests : IDisposable
         return asset;
     }
 
-    public static TheoryData<string> ShippedScenes => new(Directory.GetFiles(ShippedFolder, "*.qscene").Select(Path.GetFileNameWithoutExtension).Order()!);
+    /// <summary>
+    /// The shipped scenes the framework can build alone. The map scenes ("Main", "Main_1001" …) carry the game's
+    /// interaction-spot components, which only the game registers; its tests load those through the scene manager.
+    /// </summary>
+    public static TheoryData<string> ShippedScenes => new(Directory.GetFiles(ShippedFolder, "*.qscene").Select(Path.GetFileNameWithoutExtension)
+        .Where(name => !name!.StartsWith("Main", StringComparison.Ordinal)).Order()!);
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]

@@ -63,6 +63,33 @@ public sealed class MapFlowTests
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData(1003, ProcedureChangeScene.MainSceneId, "Main")]
+    [InlineData(1001, ProcedureChangeScene.MainSceneId_1001, "Main_1001")]
+    [InlineData(1002, ProcedureChangeScene.MainSceneId_1002, "Main_1002")]
+    [InlineData(1003, ProcedureChangeScene.MainSceneId_1003, "Main_1003")]
+    [InlineData(1004, ProcedureChangeScene.MainSceneId_1004, "Main_1004")]
+    [InlineData(1005, ProcedureChangeScene.MainSceneId_1005, "Main_1005")]
+    [InlineData(1006, ProcedureChangeScene.MainSceneId_1006, "Main_1006")]
+    public void Each_map_loads_through_the_scene_manager_with_its_camera_its_three_spots_and_their_animators(int mapId, int sceneId, string scene)
+    {
+        using var log = Log.Capture();
+        using var map = new MapGame();
+
+        map.EnterMap(mapId, sceneId);
+
+        var active = map.Game.World.Scenes.ActiveScene;
+        Assert.Equal(scene, active.Name);
+        Assert.Same(active, Engine.Rendering.Camera.Main!.SceneObject.Scene);
+        Assert.Equal([1, 2, 3], MapProxy.Instance.MapInteractiveCpts.Keys.Order());
+        Assert.Same(active, MapProxy.Instance.SceneObject.Scene);
+        // Every spot animator got its controller from the scene's dependencies and stands frozen until a doll comes.
+        var animators = MapProxy.Instance.MapInteractiveCpts.Values.SelectMany(s => s.mapInteractivePgCptArray ?? []).OfType<MapInteractiveAnimatorPgCpt>().ToList();
+        Assert.NotEmpty(animators);
+        Assert.All(animators, a => Assert.True(a.animator is { Controller: not null, Enabled: false }, a.SceneObject.Name));
+        Assert.Empty(log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+    }
+
     [Fact]
     public void A_doll_pressed_is_carried_twelve_units_in_front_of_the_camera_the_camera_follows_the_finger_and_the_release_grounds_it()
     {
