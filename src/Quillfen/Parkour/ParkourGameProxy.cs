@@ -8,6 +8,8 @@ namespace Quillfen;
 /// </summary>
 public sealed class ParkourGameProxy : Behaviour
 {
+    public const int ItemID_Coin = 1;
+
     /// <summary>The run's gravity; the doll resets it to −50 when it leaves the jump states.</summary>
     public float Gravity = -50f;
 
