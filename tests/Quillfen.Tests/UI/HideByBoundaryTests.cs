@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Physics;
-
 using Quillfen.Tests.Parkour;
 
 namespace Quillfen.Tests.UI;
