@@ -36,9 +36,9 @@ public sealed record Theme(
             Tint(Pink, 10), White, Tint(Sky, 30), Butter),
         // Sunny Seaside: a sandy promenade, an ice-cream van.
         new(2, Tint(Sky, 45), White, Tint(Butter, 10), Tint(Butter, 45), Plum, Sky, CarKind.IceCreamVan,
-            Tint(Mint, 15), Pink, Tint(Sky, 25), Butter),
+            Tint(Lilac, 35), Pink, Tint(Sky, 25), Butter),
         // Starlight City: a lilac night street, a night bus with lit windows.
-        new(3, Deepen(Lilac, 35), Butter, Tint(Lilac, 20), Deepen(Lilac, 55), Plum, Lilac, CarKind.NightBus,
-            Deepen(Lilac, 20), Butter, Tint(Butter, 20), Sky),
+        new(3, Deepen(Lilac, 35), Butter, Tint(Lilac, 20), Deepen(Sky, 55), Plum, Lilac, CarKind.NightBus,
+            Deepen(Sky, 30), Butter, Tint(Butter, 20), Sky),
     ];
 }
