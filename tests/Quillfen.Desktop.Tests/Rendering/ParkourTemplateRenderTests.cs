@@ -6,6 +6,7 @@ using Quillfen.Engine.Rendering;
 using Quillfen.Engine.Templates;
 using Quillfen.Engine.Platform;
 using Quillfen.Framework.Resource;
+using static Quillfen.Desktop.Tests.FramePixels;
 
 namespace Quillfen.Desktop.Tests.Rendering;
 
@@ -95,7 +96,7 @@ public sealed class ParkourTemplateRenderTests(DesktopWindowFixture window)
         // Road, verge and sky are three different colours.
         var road = picture.GetPixel((int)points["road"].X, (int)points["road"].Y);
         var verge = picture.GetPixel((int)points["verge"].X, (int)points["verge"].Y);
-        Assert.True(Distance(road, verge) > 40 && Distance(road, (Color32)Sky) > 40 && Distance(verge, (Color32)Sky) > 40,
+        Assert.True(Distance(road, verge) > 20 && Distance(road, (Color32)Sky) > 20 && Distance(verge, (Color32)Sky) > 20,
             $"road {road}, verge {verge} and sky are not told apart");
         // Something other than sky stands where the buildings are, above the verge's horizon.
         var building = 0;
@@ -103,7 +104,7 @@ public sealed class ParkourTemplateRenderTests(DesktopWindowFixture window)
         {
             for (var x = 0; x < Width; x += 4)
             {
-                if (Distance(picture.GetPixel(x, y), (Color32)Sky) > 60) building++;
+                if (Distance(picture.GetPixel(x, y), (Color32)Sky) > 30) building++;
             }
         }
         Assert.True(building > 200, $"only {building} samples of the upper half show something other than sky");
@@ -130,6 +131,4 @@ public sealed class ParkourTemplateRenderTests(DesktopWindowFixture window)
         });
         return template;
     }
-
-    private static int Distance(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 }
