@@ -44,6 +44,7 @@ public partial class ParkourGameProxy : Behaviour
     public const string MatManagerName = "MatManager";
     public const float CountDownSeconds = 3f;
     public const float PowerUpSeconds = 5f;
+    public const float TimerTolerance = 1e-5f;
 
     // The desktop window's key numbers for the arrow keys.
     private static readonly (int Key, Vector2 Direction)[] ArrowKeys =
@@ -169,6 +170,12 @@ public partial class ParkourGameProxy : Behaviour
     }
 
     public bool Invincible => invincibleValue > 0;
+
+    /// <summary>
+    /// Whether a timer counted down in whole steps has run out. A remainder under 1e-5 s counts as none, so
+    /// 60 steps make 2 s and 150 make 5 s although 1/30 has no exact single-precision value.
+    /// </summary>
+    public static bool TimeIsUp(float timeLeft) => timeLeft <= TimerTolerance;
 
     public bool ThrowingBomb => bombValue > 0;
 
@@ -302,7 +309,7 @@ public partial class ParkourGameProxy : Behaviour
         for (var i = useItemTimerList.Count - 1; i >= 0; i--)
         {
             var left = useItemTimerList[i] - elapseSeconds;
-            if (left <= 0f) RemoveUseItemByIndex(i);
+            if (TimeIsUp(left)) RemoveUseItemByIndex(i);
             else useItemTimerList[i] = left;
         }
         var root = MoveRootTrans.Position;

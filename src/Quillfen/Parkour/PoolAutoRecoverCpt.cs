@@ -17,7 +17,7 @@ public sealed class PoolAutoRecoverCpt : Behaviour
     public void OnUpdate(int elapseFrame, float elapseSeconds)
     {
         timer -= elapseSeconds;
-        if (timer > 0f) return;
+        if (!ParkourGameProxy.TimeIsUp(timer)) return;
         var callback = onRecoverCallback;
         onRecoverCallback = null;
         callback?.Invoke();
