@@ -107,6 +107,39 @@ public sealed class RunControllerTests : IDisposable
         Assert.Equal(expected.Length == 0 ? "1,0 0,-1" : $"{expected} 0,-1", string.Join(' ', moves));
     }
 
+    [Theory]
+    [InlineData(Engine.Input.Keys.Left, -0.5f, 0f)]
+    [InlineData(Engine.Input.Keys.Right, 0.5f, 0f)]
+    public void An_arrow_key_is_one_touch_and_its_move_starts_in_its_own_frame(int key, float x, float y)
+    {
+        _stage.StartRunning();
+        Run.MoveSpeed = 0f;
+        Run.dollIsMove = true;
+        _stage.Game.Host.SetKey(key, true);
+        _stage.StepRun();
+
+        Assert.Equal(x, _stage.Doll!.Transform.Position.X, 4);
+        Assert.Equal(y, _stage.Doll.Transform.Position.Y, 4);
+        _stage.StepRun(2);
+        _stage.Game.Host.SetKey(key, false);
+        _stage.StepRun(6);
+        Assert.Equal(x * 6f, _stage.Doll.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void The_up_and_down_keys_jump_and_slide()
+    {
+        _stage.StartRunning();
+        _stage.Game.Host.SetKey(Engine.Input.Keys.Up, true);
+        _stage.StepRun();
+        Assert.True(_stage.Doll!.Model.IsJumping);
+        _stage.Game.Host.SetKey(Engine.Input.Keys.Up, false);
+        _stage.StepRun();
+        _stage.Game.Host.SetKey(Engine.Input.Keys.Down, true);
+        _stage.StepRun();
+        Assert.Equal(Quillfen.Doll.Anima.Sliding, Run.dollData!.Anima);
+    }
+
     [Fact]
     public void Swipes_during_the_countdown_are_ignored()
     {

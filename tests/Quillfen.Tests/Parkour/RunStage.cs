@@ -35,7 +35,14 @@ public class TestRun : ParkourGameProxy
 
     public bool AutoGenItem { get; set; }
 
-    public override void LoadAsset() => InitAssetDic();
+    /// <summary>Opens the real loading screen, as a shipped run does; otherwise the loads start at once.</summary>
+    public bool UseLoadingScreen { get; set; }
+
+    public override void LoadAsset()
+    {
+        if (UseLoadingScreen) base.LoadAsset();
+        else InitAssetDic();
+    }
 
     public override void InitRoad()
     {
