@@ -148,21 +148,25 @@ public sealed class ParkourContentTests
         Assert.Equal(harmless, face.Collider!.SceneObject.GetComponentInParent<ParkourGameObstacleCpt>()!.frontCanPass);
     }
 
+    /// <summary>The flags of each code's obstacle components, in document order: code 9 holds car A, then car B.</summary>
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    [InlineData(5, true)]
-    [InlineData(6, true)]
-    [InlineData(7, true)]
-    [InlineData(8, true)]
-    public void Only_the_bar_kills_from_above(int code, bool topCanPass)
+    [InlineData(1, "top no, front no")]
+    [InlineData(2, "top yes, front no")]
+    [InlineData(3, "top yes, front no")]
+    [InlineData(5, "top yes, front yes")]
+    [InlineData(6, "top yes, front no")]
+    [InlineData(7, "top yes, front yes")]
+    [InlineData(8, "top yes, front yes")]
+    [InlineData(9, "top yes, front yes", "top yes, front no")]
+    public void Each_piece_carries_the_flags_of_its_code(int code, params string[] flags)
     {
         foreach (var theme in ThemeIdList)
         {
             var (_, root) = Build(AssetUtility.GetParkourGameRoadTemplateAsset((theme * 1000 + code * 10).ToString()));
 
-            Assert.All(root.GetComponentsInChildren<ParkourGameObstacleCpt>(), o => Assert.Equal(topCanPass, o.topCanPass));
+            var found = root.GetComponentsInChildren<ParkourGameObstacleCpt>()
+                .Select(o => $"top {(o.topCanPass ? "yes" : "no")}, front {(o.frontCanPass ? "yes" : "no")}");
+            Assert.Equal(flags, found);
         }
     }
 

@@ -112,21 +112,30 @@ public static class Car
     /// <summary>The face towards the runner: windscreen, headlights, bumper and, for the bus, its lit sign.</summary>
     private static void Front(SceneNode car, Theme theme, double z)
     {
-        car.Add(
-            Span("Windscreen", V(-1.0, 1.35, z - 0.02), V(1.0, 2.2, z + 0.1), theme.CarWindow),
-            Span("Bumper", V(-Half, 0.2, z - 0.02), V(Half, 0.45, z + 0.15), Tint(Muted, 30)),
-            Ellipsoid("Headlight Left", V(-0.85, 0.8, z), V(0.36, 0.36, 0.08), Butter),
-            Ellipsoid("Headlight Right", V(0.85, 0.8, z), V(0.36, 0.36, 0.08), Butter));
+        End(car, z, facing: -1, ("Windscreen", 1.0, 1.35, 2.2, theme.CarWindow), ("Bumper", 0.15), ("Headlight", 0.85, 0.36, Butter));
         if (theme.Car == CarKind.NightBus) car.Add(Span("Sign", V(-0.8, 2.24, z - 0.02), V(0.8, 2.42, z + 0.1), theme.CarStripe));
         if (theme.Car == CarKind.CandyTram) car.Add(Ellipsoid("Heart", V(0, 0.8, z - 0.01), V(0.3, 0.3, 0.06), DeepPink));
     }
 
-    private static void Back(SceneNode car, Theme theme, double z)
+    private static void Back(SceneNode car, Theme theme, double z) =>
+        End(car, z, facing: 1, ("Back Window", 0.9, 1.45, 2.1, theme.CarWindow), ("Back Bumper", 0.15), ("Tail Light", 0.95, 0.3, DeepPink));
+
+    /// <summary>
+    /// An end of the car at z, its outside towards <paramref name="facing"/> (−1 the front, +1 the back): a glass,
+    /// a bumper reaching 0.02 out and its depth in, and a pair of lights.
+    /// </summary>
+    private static void End(SceneNode car, double z, int facing,
+        (string Name, double HalfWidth, double Bottom, double Top, string Color) glass,
+        (string Name, double Depth) bumper,
+        (string Name, double X, double Size, string Color) lights)
     {
+        (double, double) Depth(double outside, double inside) => facing < 0 ? (z - outside, z + inside) : (z - inside, z + outside);
+        var (g0, g1) = Depth(0.02, 0.1);
+        var (b0, b1) = Depth(0.02, bumper.Depth);
         car.Add(
-            Span("Back Window", V(-0.9, 1.45, z - 0.1), V(0.9, 2.1, z + 0.02), theme.CarWindow),
-            Span("Back Bumper", V(-Half, 0.2, z - 0.15), V(Half, 0.45, z + 0.02), Tint(Muted, 30)),
-            Ellipsoid("Tail Light Left", V(-0.95, 0.8, z), V(0.3, 0.3, 0.08), DeepPink),
-            Ellipsoid("Tail Light Right", V(0.95, 0.8, z), V(0.3, 0.3, 0.08), DeepPink));
+            Span(glass.Name, V(-glass.HalfWidth, glass.Bottom, g0), V(glass.HalfWidth, glass.Top, g1), glass.Color),
+            Span(bumper.Name, V(-Half, 0.2, b0), V(Half, 0.45, b1), Tint(Muted, 30)),
+            Ellipsoid($"{lights.Name} Left", V(-lights.X, 0.8, z), V(lights.Size, lights.Size, 0.08), lights.Color),
+            Ellipsoid($"{lights.Name} Right", V(lights.X, 0.8, z), V(lights.Size, lights.Size, 0.08), lights.Color));
     }
 }

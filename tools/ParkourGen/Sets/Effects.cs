@@ -30,8 +30,9 @@ public static class Effects
     private static SceneNode Bubble()
     {
         var root = new SceneNode("item_3");
-        root.Add(Hoop("Hoop Level", V(0, 1, 0), V(0, 0, 0), 1.15, 18, Sky, 0.13).Spinning(2.4));
-        root.Add(Group("Tilt", V(0, 1, 0), Hoop("Hoop", Vec3.Zero, Vec3.Zero, 1.15, 18, "FFFFFF", 0.1).Spinning(3.2)).Turned(70, 0, 20));
+        root.Add(Hoop("Hoop Level", V(0, 1, 0), V(0, 0, 0), 1.15, 28, Sky, 0.17, "FFFFFF").Spinning(2.4));
+        root.Add(Group("Tilt Left", V(0, 1, 0), Hoop("Hoop", Vec3.Zero, Vec3.Zero, 1.15, 28, Tint(Sky, 40), 0.13).Spinning(3.2)).Turned(70, 0, 25));
+        root.Add(Group("Tilt Right", V(0, 1, 0), Hoop("Hoop", Vec3.Zero, Vec3.Zero, 1.15, 28, Tint(Sky, 40), 0.13).Spinning(3.2)).Turned(70, 0, -25));
         root.Add(new SceneNode("Glints").At(0, 1, 0).With(Particles(rate: 10, shape: "Sphere", radius: 1.1, lifetime: "[0.5, 0.9]",
             speed: "[0.05, 0.2]", size: "[0.08, 0.16]", from: "FFFFFF", to: Sky, gravity: 0, max: 20)));
         return root;
@@ -58,8 +59,9 @@ public static class Effects
                 Cylinder("Tank", V(0, 0, 0), 0.28, 0.7, "FFFFFF"),
                 Cone("Cap", V(0, 0.7, 0), 0.28, 0.22, Pink),
                 Cylinder("Nozzle", V(0, -0.12, 0), 0.2, 0.12, Muted),
-                Cone("Flame", V(0, -0.14, 0), 0.24, 0.5, Warning).Turned(180, 0, 0),
-                Cone("Core", V(0, -0.14, 0), 0.13, 0.32, Butter).Turned(180, 0, 0)));
+                // Turned over, a cone's tip points down from where its base was set.
+                Cone("Flame", V(0, -0.62, 0), 0.24, 0.5, Warning).Turned(180, 0, 0),
+                Cone("Core", V(0, -0.44, 0), 0.13, 0.32, Butter).Turned(180, 0, 0)));
         }
         root.Add(Box("Strap", V(0, 1.2, -0.3), V(0.7, 0.12, 0.12), DeepPink));
         root.Add(new SceneNode("Trail").At(0, 0.4, -0.38).Turned(180, 0, 0).With(Particles(rate: 30, shape: "Cone", radius: 0.15, lifetime: "[0.3, 0.6]",
@@ -71,7 +73,7 @@ public static class Effects
     private static SceneNode MagnetRing()
     {
         var root = new SceneNode("item_6");
-        root.Add(Hoop("Ring", V(0, 0.9, 0), Vec3.Zero, 0.95, 16, DeepPink, 0.16, Tint(Muted, 60)).Spinning(1.6));
+        root.Add(Hoop("Ring", V(0, 0.9, 0), Vec3.Zero, 0.95, 20, DeepPink, 0.22, Tint(Muted, 60)).Spinning(1.6));
         return root;
     }
 
@@ -79,8 +81,8 @@ public static class Effects
     private static SceneNode Sparkles()
     {
         var root = new SceneNode("item_7");
-        root.Add(new SceneNode("Sparkles").At(0, 0.3, 0).With(Particles(rate: 16, shape: "Sphere", radius: 0.8, lifetime: "[0.8, 1.4]",
-            speed: "[0.4, 0.9]", size: "[0.08, 0.16]", from: Butter, to: Mint, gravity: -0.6, max: 30)));
+        root.Add(new SceneNode("Sparkles").At(0, 0.3, 0).With(Particles(rate: 22, shape: "Sphere", radius: 0.8, lifetime: "[0.8, 1.4]",
+            speed: "[0.4, 0.9]", size: "[0.14, 0.26]", from: Pink, to: Butter, gravity: -0.6, max: 40)));
         return root;
     }
 

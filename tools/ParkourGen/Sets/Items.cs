@@ -65,7 +65,7 @@ public static class Items
             glyph.Add(Span($"Row {row + 1}.{column + 1}", V(x0, y1 - pixel, -0.05), V(x0 + length * pixel, y1, 0.05), DeepPink));
         }
         bob.Add(glyph);
-        bob.Add(Sphere("Bubble", Vec3.Zero, 0.92, Tint(Sky, 30) + "70"));
+        bob.Add(Sphere("Bubble", Vec3.Zero, 0.92, Tint(Sky, 30) + "50"));
         bob.Add(Ellipsoid("Shine", V(-0.22, 0.24, -0.36), V(0.14, 0.1, 0.04), "FFFFFF"));
         return bob;
     }
@@ -90,7 +90,7 @@ public static class Items
             Box("Fin Left", V(-0.17, -0.18, 0), V(0.1, 0.16, 0.06), DeepPink),
             Box("Fin Right", V(0.17, -0.18, 0), V(0.1, 0.16, 0.06), DeepPink),
             Ellipsoid("Window", V(0, 0.03, -0.13), V(0.12, 0.12, 0.04), Sky),
-            Cone("Flame", V(0, -0.27, 0), 0.2, 0.2, Warning).Turned(180, 0, 0)),
+            Cone("Flame", V(0, -0.45, 0), 0.2, 0.2, Warning).Turned(180, 0, 0)),
         6 => new SceneNode("Magnet").Add(
             Box("Arm Left", V(-0.18, 0.02, 0), V(0.14, 0.4, 0.14), DeepPink),
             Box("Arm Right", V(0.18, 0.02, 0), V(0.14, 0.4, 0.14), DeepPink),
