@@ -116,13 +116,8 @@ public partial class ParkourGameProxy : Behaviour
     public bool LoadFailed { get; private set; }
 
     private bool _loadFailedReported;
-    private GameEventHandler _onFinish = null!;
-    private GameEventHandler _onDie = null!;
-    private GameEventHandler _onRevive = null!;
-    private GameEventHandler _onGetItem = null!;
-    private GameEventHandler _onGamePause = null!;
-    private GameEventHandler _onGameResume = null!;
-    private GameEventHandler _onFormOpened = null!;
+    // The seven messages of the run with their handlers, in the order they are subscribed.
+    private (int Id, GameEventHandler Handler)[] _events = [];
     private Action<Vector2> _onPointerDown = null!;
     private Action<Vector2> _onPointerUp = null!;
     private Action<Vector2, Vector2> _onPointerScroll = null!;
@@ -375,13 +370,16 @@ public partial class ParkourGameProxy : Behaviour
     protected override void OnCreate()
     {
         World.Services.Set<ParkourGameProxy>(this);
-        _onFinish = OnFinishEvent;
-        _onDie = OnDieEvent;
-        _onRevive = OnReviveEvent;
-        _onGetItem = OnParkourGetItemEvent;
-        _onGamePause = OnGamePauseEvent;
-        _onGameResume = OnGameResumeEvent;
-        _onFormOpened = OnFormOpened;
+        _events =
+        [
+            (MiniGameParkourFinishEventArgs.EventId, OnFinishEvent),
+            (MiniGameParkourDieEventArgs.EventId, OnDieEvent),
+            (MiniGameParkourReviveEventArgs.EventId, OnReviveEvent),
+            (ParkourGetItemEventArgs.EventId, OnParkourGetItemEvent),
+            (GamePauseEventArgs.EventId, OnGamePauseEvent),
+            (GameResumeEventArgs.EventId, OnGameResumeEvent),
+            (OpenUIFormSuccessEventArgs.EventId, OnFormOpened),
+        ];
         _onPointerDown = OnPointerDown;
         _onPointerUp = OnPointerUp;
         _onPointerScroll = MoveDoll;
@@ -479,13 +477,7 @@ public partial class ParkourGameProxy : Behaviour
         if (_subscribed) return;
         _subscribed = true;
         var events = GameEntry.Event;
-        events.Subscribe(MiniGameParkourFinishEventArgs.EventId, _onFinish);
-        events.Subscribe(MiniGameParkourDieEventArgs.EventId, _onDie);
-        events.Subscribe(MiniGameParkourReviveEventArgs.EventId, _onRevive);
-        events.Subscribe(ParkourGetItemEventArgs.EventId, _onGetItem);
-        events.Subscribe(GamePauseEventArgs.EventId, _onGamePause);
-        events.Subscribe(GameResumeEventArgs.EventId, _onGameResume);
-        events.Subscribe(OpenUIFormSuccessEventArgs.EventId, _onFormOpened);
+        foreach (var (id, handler) in _events) events.Subscribe(id, handler);
         var input = InputManager.Instance;
         input.onPointerDown += _onPointerDown;
         input.onPointerUp += _onPointerUp;
@@ -498,13 +490,7 @@ public partial class ParkourGameProxy : Behaviour
         _subscribed = false;
         if (World.Services.Find<Framework.Components.EventComponent>() is { } events)
         {
-            events.Unsubscribe(MiniGameParkourFinishEventArgs.EventId, _onFinish);
-            events.Unsubscribe(MiniGameParkourDieEventArgs.EventId, _onDie);
-            events.Unsubscribe(MiniGameParkourReviveEventArgs.EventId, _onRevive);
-            events.Unsubscribe(ParkourGetItemEventArgs.EventId, _onGetItem);
-            events.Unsubscribe(GamePauseEventArgs.EventId, _onGamePause);
-            events.Unsubscribe(GameResumeEventArgs.EventId, _onGameResume);
-            events.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, _onFormOpened);
+            foreach (var (id, handler) in _events) events.Unsubscribe(id, handler);
         }
         if (InputManager.HasInstance)
         {

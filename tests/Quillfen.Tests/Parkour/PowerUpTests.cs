@@ -20,6 +20,15 @@ public sealed class PowerUpTests : IDisposable
 
     private TestRun Run => _stage.Run;
 
+    /// <summary>Rebuilds the chain's segment of that road index with the given codes, by the scripted build.</summary>
+    private ParkourGameRoadCpt Rebuild(int roadIndex, byte[] codes, bool autoGenItem = false)
+    {
+        var road = Run.parkourGameRoadCptList.Single(r => r.RoadIndex == roadIndex);
+        road.Dispose();
+        road.SetRoad(roadIndex, ParkourGameRoadCpt.GroundCode_Normal, null, autoGenItem, codes);
+        return road;
+    }
+
     private void Steps(int n)
     {
         for (var i = 0; i < n; i++) Run.OnFixedTimeUpdate(1, ParkourGameProxy.FIXED_DELTA_TIME);
@@ -132,9 +141,7 @@ public sealed class PowerUpTests : IDisposable
     public void A_magnet_coin_is_detached_within_one_unit_and_closes_four_percent_a_frame()
     {
         Run.roadItemDic[2] = [1];
-        var road = Run.parkourGameRoadCptList.Single(r => r.RoadIndex == 2);
-        road.Dispose();
-        road.SetRoad(2, ParkourGameRoadCpt.GroundCode_Normal, null, false, [0, 0, 0]);
+        var road = Rebuild(2, [0, 0, 0]);
         var coin = road.parkourGameItemCptList.Single();
         foreach (var segment in Run.parkourGameRoadCptList) segment.HideAllObstacle();
         // A lane beside the coin, so the pull is seen before the runner's trigger takes it.
@@ -158,9 +165,7 @@ public sealed class PowerUpTests : IDisposable
     public void A_coin_raised_by_the_rocket_sinks_back_to_where_it_began()
     {
         Run.roadItemDic[3] = [1];
-        var road = Run.parkourGameRoadCptList.Single(r => r.RoadIndex == 3);
-        road.Dispose();
-        road.SetRoad(3, ParkourGameRoadCpt.GroundCode_Normal, null, false, [0, 0, 0]);
+        var road = Rebuild(3, [0, 0, 0]);
         var coin = road.parkourGameItemCptList.Single();
         var startY = coin.Transform.Position.Y;
         Run.MoveSpeed = 0f;
@@ -191,9 +196,7 @@ public sealed class PowerUpTests : IDisposable
     {
         var count = heights.Length == 0 ? 4 : heights.Split(' ').Length;
         Run.roadItemDic[4] = Enumerable.Repeat(1, count).ToList();
-        var road = Run.parkourGameRoadCptList.Single(r => r.RoadIndex == 4);
-        road.Dispose();
-        road.SetRoad(4, ParkourGameRoadCpt.GroundCode_Normal, null, false, [code, code, code]);
+        var road = Rebuild(4, [code, code, code]);
         var items = road.parkourGameItemCptList;
 
         Assert.Equal(heights, string.Join(' ', items.Select(i => MathF.Round(i.Transform.Position.Y, 3).ToString(System.Globalization.CultureInfo.InvariantCulture))));
@@ -206,9 +209,7 @@ public sealed class PowerUpTests : IDisposable
     {
         Run.roadItemDic[5] = [1, 20065, 3];
         Run.UseItem(ParkourGameProxy.ItemID_Rocket);
-        var road = Run.parkourGameRoadCptList.Single(r => r.RoadIndex == 5);
-        road.Dispose();
-        road.SetRoad(5, ParkourGameRoadCpt.GroundCode_Normal, null, false, [0, 0, 0]);
+        var road = Rebuild(5, [0, 0, 0]);
 
         Assert.Equal(3, road.parkourGameItemCptList.Count);
         Assert.All(road.parkourGameItemCptList, item => Assert.Equal(10.5f, item.Transform.Position.Y));
@@ -219,13 +220,10 @@ public sealed class PowerUpTests : IDisposable
     public void An_endless_segment_draws_its_items_and_one_ending_a_car_places_none()
     {
         Run.AutoGenItem = true;
-        var road = Run.parkourGameRoadCptList.Single(r => r.RoadIndex == 4);
-        road.Dispose();
-        road.SetRoad(4, ParkourGameRoadCpt.GroundCode_Normal, null, true, [8, 8, 8]);
+        var road = Rebuild(4, [8, 8, 8], autoGenItem: true);
         Assert.Empty(road.parkourGameItemCptList);
 
-        road.Dispose();
-        road.SetRoad(4, ParkourGameRoadCpt.GroundCode_Normal, null, true, [0, 0, 0]);
+        Rebuild(4, [0, 0, 0], autoGenItem: true);
         Assert.InRange(road.parkourGameItemCptList.Count, 3, 5);
         Assert.All(road.parkourGameItemCptList.Take(3), item => Assert.Equal(1, item.itemId));
     }
