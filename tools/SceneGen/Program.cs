@@ -7,7 +7,7 @@ var output = GeneratedFiles.ForArguments(args);
 var folder = Path.Combine("Assets", "GameMain", "Scenes");
 var scenes = new List<SceneSpec> { MenuScene.Build(), HomeScene.Build() };
 scenes.AddRange(MapScenes.Build());
-scenes.Add(RoomScenes.DressUpRoom());
+scenes.Add(DressUpScene.Build());
 scenes.Add(ParkourScenes.Run());
 scenes.Add(ParkourScenes.Menu());
 scenes.Add(RoomScenes.BlindBox());
@@ -17,5 +17,6 @@ foreach (var scene in scenes)
     output.WriteText(Path.Combine(folder, scene.Name + ".qscene"), text);
     if (!output.Check) Console.WriteLine($"{scene.Name}.qscene: {scene.Roots.Count} roots, {text.Count(c => c == '\n')} lines");
 }
-output.WriteText(RoomScenes.DollRoomTimeline, RoomScenes.DollRoomTimelineText());
+output.WriteText(DressUpScene.DollRoomTimeline, DressUpScene.DollRoomTimelineText());
+output.WriteText(DressUpScene.FinishTimeline, DressUpScene.FinishTimelineText());
 return output.Finish("SceneGen");
