@@ -66,6 +66,9 @@ internal sealed class DressUpGame : IDisposable
         return DollForm!;
     }
 
+    public void WaitForRewardedAd() =>
+        Game.StepUntil(() => Services.Ads.IsRewardedAdReady(Services.BuildSettings.RewardedUnitId), "a rewarded advertisement is loaded", 900);
+
     public SceneObject Find(string path) => Game.Find(path) ?? throw new ArgumentException($"No object '{path}'");
 
     public string Text(string path) => Find(path).GetComponent<Text>()!.Content;
@@ -85,14 +88,21 @@ internal sealed class DressUpGame : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Clicks the tab of a part (the column follows the grid, so a tab may lie outside its view; the click goes
+    /// to the tab's button directly).
+    /// </summary>
+    public void ClickTab(int part)
+    {
+        var tab = DollForm!.PartShowList.ToList().IndexOf(part);
+        Find(DollFormPath + "/BottomRight/ItemPart/PartTabs/Content").Transform.GetChild(tab).Find("btn")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Game.Step();
+    }
+
     /// <summary>Scrolls the grid to the item's part with its tab, then taps the item's cell.</summary>
     public void TapItem(int itemId)
     {
-        var part = DollProxy.GetDollItemPart(itemId);
-        var form = DollForm!;
-        var tab = form.PartShowList.ToList().IndexOf(part);
-        Game.Press(Find(DollFormPath + "/BottomRight/ItemPart/PartTabs/Content").Transform.GetChild(tab).Find("btn")!.SceneObject);
-        Game.Step();
+        ClickTab(DollProxy.GetDollItemPart(itemId));
         var cell = CellOf(itemId) ?? throw new InvalidOperationException($"Item {itemId} is not on screen");
         Game.Press(cell.Transform.Find("btn")!.SceneObject);
         Game.Step();

@@ -83,7 +83,8 @@ public sealed class ProcedureDollTests
         room.PlayFinishAnima();
 
         Assert.Equal(Quaternion.Identity, room.DollData.Rotation);
-        Assert.True(Camera.Main!.GetComponent<TimelinePlayer>()!.IsPlaying);
+        var player = Camera.Main!.GetComponent<TimelinePlayer>()!;
+        Assert.True(player.Enabled && player.IsPlaying);
     }
 
     [Fact]
