@@ -22,7 +22,7 @@ public static class DressUpScene
     public static readonly double[] PhotoTimes = [1.4, 2.1];
 
     // The doll (about 0.9 wide) sits right of the task column and above the item panel.
-    public static readonly Vec3 RoomShot = V(-0.36, 0.38, -4.8);
+    public static readonly Vec3 RoomShot = V(-0.5, 0.42, -5.5);
     public static readonly Vec3 CloseShot = V(0, 1.25, -2.3);
     private const double PlantLeaves = 0.46;
 
