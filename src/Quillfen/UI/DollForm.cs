@@ -35,7 +35,7 @@ public sealed partial class DollForm : BaseForm
     public static Vector3 PartGridFinishPos => new(10f, 5000f, 0f);
     public static Vector3 TagGridFinishPos => new(-500f, -1400f, 0f);
 
-    private static readonly int[] TutorialItemIds =
+    private static ReadOnlySpan<int> TutorialItemIds =>
     [
         Constant.GuideBtnName.DollForm_DressItem1_Id, Constant.GuideBtnName.DollForm_DressItem2_Id,
         Constant.GuideBtnName.DollForm_DressItem3_Id, Constant.GuideBtnName.DollForm_DressItem4_Id,
