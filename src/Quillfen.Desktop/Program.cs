@@ -12,7 +12,7 @@ public static class Program
     /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
     public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
 
-    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead.</summary>
+    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a stage.</summary>
     public static int Main(string[] args)
     {
         var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
@@ -27,7 +27,7 @@ public static class Program
         try
         {
             host = new DesktopHost(options, SqliteSaveStore.Open);
-            host.Boot(args.Contains("--showcase") ? new ShowcaseBootstrap() : new FrameworkBootstrap());
+            host.Boot(Bootstrap(args));
         }
         catch (Exception e)
         {
@@ -39,6 +39,13 @@ public static class Program
             host.Run();
         }
         return 0;
+    }
+
+    private static IGameBootstrap Bootstrap(string[] args)
+    {
+        var showcase = Array.IndexOf(args, "--showcase");
+        if (showcase < 0) return new FrameworkBootstrap();
+        return showcase + 1 < args.Length && args[showcase + 1] == "dolls" ? new DollShowcaseBootstrap() : new ShowcaseBootstrap();
     }
 
     private static int Fail(Exception e)
