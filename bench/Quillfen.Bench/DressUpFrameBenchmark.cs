@@ -39,7 +39,7 @@ public sealed class DressUpFrameBenchmark : IBenchmark
     {
         using var game = new ShippedMenuGame(memoryStore: true);
         var host = game.Host;
-        var form = EnterRoom(host, () => host.Step(), path => Tap(host, path));
+        var form = EnterRoom(host, () => host.Step(), path => host.FindByPath(path)!.GetComponent<Button>()!.OnClick.Invoke());
         for (var i = 0; i < WarmupFrames; i++) host.Step();
 
         var frames = new List<double>(MeasuredFrames);
@@ -142,13 +142,4 @@ public sealed class DressUpFrameBenchmark : IBenchmark
     }
 
     private static string Key(string format, int id) => string.Format(CultureInfo.InvariantCulture, format, id);
-
-    private static void Tap(HeadlessHost host, string path)
-    {
-        var centre = ((RectTransform)host.FindByPath(path)!.Transform).ScreenRect.Center;
-        host.SetPointer(centre, held: true);
-        host.Step();
-        host.SetPointer(centre, held: false);
-        host.Step();
-    }
 }

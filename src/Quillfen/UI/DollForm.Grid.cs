@@ -316,17 +316,8 @@ public sealed partial class DollForm
     private void ShowAllPartTag()
     {
         var parts = DollProxy.Instance.dollPartList;
-        for (var i = 0; i < partItemGoArray.Length; i++)
-        {
-            if (i >= parts.Count)
-            {
-                partItemGoArray[i].SetActive(false);
-                continue;
-            }
-            DollTaskSlots.SetPartIcon(uiAtlas!, parts[i], partIconArray[i]);
-            UpdateDollPartUI(i);
-            partItemGoArray[i].SetActive(true);
-        }
+        DollTaskSlots.ShowParts(uiAtlas!, parts, partItemGoArray, partIconArray);
+        for (var i = 0; i < partItemGoArray.Length && i < parts.Count; i++) UpdateDollPartUI(i);
     }
 
     private void UpdateDollTagCountUI(int i, bool add)

@@ -225,17 +225,8 @@ public sealed class DollResultForm : BaseForm
         UpdateResultRewardValueCount(false);
         foreach (var slot in tagItemGoArray) slot.SetActive(false);
         var parts = DollProxy.Instance.dollPartList;
-        for (var i = 0; i < partItemGoArray.Length; i++)
-        {
-            if (i >= parts.Count)
-            {
-                partItemGoArray[i].SetActive(false);
-                continue;
-            }
-            DollTaskSlots.SetPartIcon(uiAtlas!, parts[i], partIconArray[i]);
-            partCompleteGoArray[i].SetActive(false);
-            partItemGoArray[i].SetActive(true);
-        }
+        DollTaskSlots.ShowParts(uiAtlas!, parts, partItemGoArray, partIconArray);
+        for (var i = 0; i < partCompleteGoArray.Length && i < parts.Count; i++) partCompleteGoArray[i].SetActive(false);
     }
 
     private bool RewardPart(int i, int partId, bool anima)
