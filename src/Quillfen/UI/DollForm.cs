@@ -98,6 +98,10 @@ public sealed partial class DollForm : BaseForm
     private bool wired;
     private bool itemChangeHooked;
 
+    // Where the asset puts the task panels: the finish moves them away, and a reused screen brings them back.
+    private Vector3 tagGridShowPos;
+    private Vector3 partGridShowPos;
+
     public DollForm()
     {
         onLoadAtlasSuccess = (_, asset, _, userData) => OnLoadAtlasSuccess(asset, userData);
@@ -136,6 +140,8 @@ public sealed partial class DollForm : BaseForm
     {
         base.OnInit(userData);
         bannerRT.SceneObject.SetActive(false);
+        tagGridShowPos = tagGridRT.LocalPosition;
+        partGridShowPos = partGridRT.LocalPosition;
         itemScrollView.Init(GridPoolSize);
         itemScrollView.onItemUpdate = onItemScrollViewItemUpdate;
         itemScrollViewBar.OnValueChanged.AddListener(onItemScrollViewBarChange);
@@ -283,6 +289,8 @@ public sealed partial class DollForm : BaseForm
         backBtn.LocalPosition = BackBtnShowPos;
         itemPartRT.LocalPosition = ItemPartShowPos;
         submitBtn.LocalPosition = SubmitBtnShowPos;
+        tagGridRT.LocalPosition = tagGridShowPos;
+        partGridRT.LocalPosition = partGridShowPos;
         LayoutRebuilder.ForceRebuildLayoutImmediate(leftLayoutRT);
         LayoutRebuilder.ForceRebuildLayoutImmediate(itemPartRT);
         clsBtnGo.SetActive(false);

@@ -223,6 +223,25 @@ public sealed class DollFormTests
     }
 
     [Fact]
+    public void The_next_dress_up_shows_the_controls_and_task_panels_the_finish_moved_away()
+    {
+        using var game = new DressUpGame();
+        game.EnterRoom();
+        var panels = new[] { "TaskAnchor/LeftLayout/TagGrid", "TaskAnchor/LeftLayout/PartGrid", "TopLeft/BackBtn", "BottomRight/ItemPart", "SubmitAnchor/SubmitBtn" };
+        var shown = panels.Select(p => game.Find(DressUpGame.DollFormPath + "/" + p).Transform.LocalPosition).ToArray();
+        game.Room.DollData!.SetDollPartItemArray(new int[DollData.DOLL_PART_COUNT]);
+        game.Game.Press(Submit);
+        Assert.All(panels, p => Assert.NotEqual(shown[Array.IndexOf(panels, p)], game.Find(DressUpGame.DollFormPath + "/" + p).Transform.LocalPosition));
+        game.Room.BackToHome();
+        game.Game.StepUntil<ProcedureHome>(900);
+        game.Game.StepSeconds(1f);
+
+        game.EnterRoom();
+
+        Assert.Equal(shown, panels.Select(p => game.Find(DressUpGame.DollFormPath + "/" + p).Transform.LocalPosition));
+    }
+
+    [Fact]
     public void A_portrait_that_arrives_after_the_room_was_left_starts_no_finish()
     {
         using var game = new DressUpGame([Dress]);
