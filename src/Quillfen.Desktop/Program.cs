@@ -12,7 +12,10 @@ public static class Program
     /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
     public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
 
-    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a stage.</summary>
+    /// <summary>
+    /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a
+    /// stage, "--showcase parkour" the runner's roads.
+    /// </summary>
     public static int Main(string[] args)
     {
         var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
@@ -45,7 +48,12 @@ public static class Program
     {
         var showcase = Array.IndexOf(args, "--showcase");
         if (showcase < 0) return new FrameworkBootstrap();
-        return showcase + 1 < args.Length && args[showcase + 1] == "dolls" ? new DollShowcaseBootstrap() : new ShowcaseBootstrap();
+        return (showcase + 1 < args.Length ? args[showcase + 1] : "") switch
+        {
+            "dolls" => new DollShowcaseBootstrap(),
+            "parkour" => new ParkourShowcaseBootstrap(),
+            _ => new ShowcaseBootstrap(),
+        };
     }
 
     private static int Fail(Exception e)
