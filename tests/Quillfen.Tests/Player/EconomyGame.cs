@@ -54,9 +54,15 @@ internal sealed class EconomyGame : IDisposable
 
     public UserModel Profile => UserProxy.Instance.userModel;
 
-    /// <summary>Saves the main tutorial as finished; its service reads the save when it starts, at the first home visit.</summary>
-    public static void FinishTutorial(ISaveStore save) =>
+    /// <summary>
+    /// Saves the main tutorial as finished; its service reads the save when it starts, at the first home visit.
+    /// Before the boot a save is versioned too, or the SDK facade's version check would start it afresh.
+    /// </summary>
+    public static void FinishTutorial(ISaveStore save)
+    {
+        if (!save.HasKey(Constant.Setting.SavVersion)) save.SetInt(Constant.Setting.SavVersion, Constant.Setting.CurSavVersion);
         save.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), TutorialFinishedResumeId);
+    }
 
     /// <summary>The resume step saved by the tutorial's last step: one past its 63 steps.</summary>
     public const int TutorialFinishedResumeId = 64;

@@ -27,7 +27,8 @@ internal sealed class SceneChangeGame : IDisposable
     private readonly TestGame _game;
 
     /// <param name="contentRoot">The folder holding Assets/; the shipped Assets beside the tests when null.</param>
-    public SceneChangeGame(string? contentRoot, string dataFolder)
+    /// <param name="tutorial">False (the default) saves the main tutorial as finished before the boot.</param>
+    public SceneChangeGame(string? contentRoot, string dataFolder, bool tutorial = false)
     {
         _game = new TestGame(new TestGameOptions
         {
@@ -40,6 +41,7 @@ internal sealed class SceneChangeGame : IDisposable
         try
         {
             Services = SdkServices.For(Host.World);
+            if (!tutorial) Player.EconomyGame.FinishTutorial(Host.SaveStore);
             Host.Boot(_game.Bootstrap);
         }
         catch
