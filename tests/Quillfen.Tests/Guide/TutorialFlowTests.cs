@@ -38,6 +38,9 @@ public sealed class TutorialFlowTests
             guide.Guide.Game.StepUntil(() => guide.Guide.Game.Procedure is ProcedureParkourMenu, "the mini-game button led to the parkour menu");
             Assert.False(guide.Guide.Proxy.MainComplete);
             Assert.Empty(guide.Guide.Game.Log.Errors);
+            // Each bag's zipper step waited for that bag's own announcement, after its door was tapped.
+            Assert.Equal([9, 12, 15, 18], guide.ZipperAnnouncedAfter);
+            Assert.Equal([10, 13, 16, 19], guide.Guide.Requests.Where(r => r.Args.EndsWith(Constant.GuideBtnName.BlindBoxForm_ZipperBtn, StringComparison.Ordinal)).Select(r => r.StepId));
         }
     }
 
@@ -103,6 +106,10 @@ internal sealed class TutorialPlayer : IDisposable
         try
         {
             GameEntry.Event.Subscribe(GuideBtnClickEventArgs.EventId, (_, e) => m_Clicks.Add(((GuideBtnClickEventArgs)e).GuideBtnName));
+            GameEntry.Event.Subscribe(GuideBtnRegisterEventArgs.EventId, (_, e) =>
+            {
+                if (((GuideBtnRegisterEventArgs)e).GuideBtnName == Constant.GuideBtnName.BlindBoxForm_ZipperBtn) ZipperAnnouncedAfter.Add(Guide.Main.GuideId);
+            });
             GameEntry.Event.Subscribe(GuideHighLightAreaClickEventArgs.EventId, (_, e) => m_Clicks.Add("area " + ((GuideHighLightAreaClickEventArgs)e).TargetId));
             Game.StepUntil(() => Game.IsShown(HomeGame.PlayButtonPath), "the title offers its start");
             Game.Press(HomeGame.PlayButtonPath);
@@ -116,6 +123,9 @@ internal sealed class TutorialPlayer : IDisposable
     }
 
     public GuideGame Guide { get; }
+
+    /// <summary>The last completed step at each announcement of the zipper.</summary>
+    public List<int> ZipperAnnouncedAfter { get; } = [];
 
     private TestGame Game => Guide.Game;
 
