@@ -91,6 +91,9 @@ public sealed class UIEventSystem : IFrameSystem
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
 
     /// <summary>The live record of a touch id, or null before that touch first went down.</summary>
+    /// <summary>The touches this system reads, as the frame sees them.</summary>
+    public InputState Input => _input;
+
     public PointerEvent? FindPointer(int touchId) => (uint)touchId < InputState.MaxTouches ? _byTouch[touchId] : null;
 
     private PointerEvent Record(int touchId)
