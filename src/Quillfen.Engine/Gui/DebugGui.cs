@@ -12,10 +12,10 @@ namespace Quillfen.Engine.Gui;
 /// laid out and pressed but not drawn). Each frame its client lays out controls top-down in its area with
 /// <see cref="Gap"/> between them: labels (rich "&lt;b&gt;"), horizontal rows whose controls share the row's
 /// width (style "box" puts a panel behind it), buttons of a given height and scroll views whose offset the
-/// caller keeps. The client runs twice a frame: a measuring pass (rows count their controls, scroll views
-/// measure what they hold), then the pass that places, scrolls and presses. A button is pressed in the frame
+/// caller keeps. The client runs at least twice a frame: a measuring pass (rows count their controls, scroll
+/// views measure what they hold), then the pass that places, scrolls and presses. A button is pressed in the frame
 /// of a release inside it after a press inside it that did not turn into a drag; the wheel and a drag scroll
-/// the view under the pointer. The frame's controls stay in <see cref="Controls"/> until the next frame, and
+/// the view under the pointer. Two clicks in one frame get a pass each, in turn. The frame's controls stay in <see cref="Controls"/> until the next frame, and
 /// the area takes the pointer from the canvases beneath it.
 /// </summary>
 public sealed class DebugGui
@@ -33,6 +33,9 @@ public sealed class DebugGui
     private readonly List<Frame> _stack = [];
     private readonly List<(Vector2 Press, Vector2 Release)> _clicks = [];
     private bool _measuring;
+    private bool _scrolling;
+    private bool _clickTaken;
+    private int _activeClick = -1;
     private int _groupIndex;
     private bool _held;
     private bool _pressInside;
@@ -105,7 +108,17 @@ public sealed class DebugGui
         if (client != null && Area is { } shown)
         {
             Pass(client, shown, measuring: true);
-            Pass(client, shown, measuring: false);
+            // One pass per click, in the order they came, so two clicks in a frame act in turn; the first
+            // pass alone scrolls, and the last pass's controls are the frame's.
+            var passes = Math.Max(1, _clicks.Count);
+            for (var i = 0; i < passes; i++)
+            {
+                _activeClick = i < _clicks.Count ? i : -1;
+                _scrolling = i == 0;
+                _controls.Clear();
+                Pass(client, shown, measuring: false);
+            }
+            _activeClick = -1;
         }
         _clicks.Clear();
         if (UIEventSystem.For(_world) is { } events)
@@ -118,6 +131,7 @@ public sealed class DebugGui
     private void Pass(IDebugGuiClient client, Rect area, bool measuring)
     {
         _measuring = measuring;
+        _clickTaken = false;
         if (measuring) _groups.Clear();
         _groupIndex = 0;
         _stack.Clear();
@@ -173,8 +187,8 @@ public sealed class DebugGui
         if (!_measuring)
         {
             var content = _groups[group].ContentHeight;
-            if (_dragging && clip.Contains(_pressPosition)) scrollPosition.Y -= _dragDelta.Y;
-            if (_wheel != 0f && clip.Contains(_pointer)) scrollPosition.Y -= _wheel * WheelStep;
+            if (_scrolling && _dragging && clip.Contains(_pressPosition)) scrollPosition.Y -= _dragDelta.Y;
+            if (_scrolling && _wheel != 0f && clip.Contains(_pointer)) scrollPosition.Y -= _wheel * WheelStep;
             scrollPosition.Y = Math.Clamp(scrollPosition.Y, 0f, MathF.Max(0f, content - view.Height));
             scrollPosition.X = 0f;
             _controls.Add(new DebugGuiControl(DebugGuiControlKind.ScrollView, string.Empty, view, clip, false, scrollPosition, content));
@@ -230,12 +244,10 @@ public sealed class DebugGui
         var clip = Top().Clip;
         var visible = Intersect(rect, clip);
         var pressed = false;
-        for (var i = 0; i < _clicks.Count; i++)
+        if (_activeClick >= 0 && !_clickTaken)
         {
-            if (!visible.Contains(_clicks[i].Press) || !visible.Contains(_clicks[i].Release)) continue;
-            _clicks.RemoveAt(i);
-            pressed = true;
-            break;
+            var (press, release) = _clicks[_activeClick];
+            pressed = _clickTaken = visible.Contains(press) && visible.Contains(release);
         }
         _controls.Add(new DebugGuiControl(DebugGuiControlKind.Button, text, rect, clip, pressed) { Highlighted = highlighted });
         return pressed;
