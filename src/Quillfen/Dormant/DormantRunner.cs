@@ -154,6 +154,10 @@ public sealed class DormantRunner : Behaviour
         Tasks.Init();
         Holder = new GameMain();
         Holder.Initialize();
+        if (Holder.offlineProxy is { AutoSave: false } offline)
+        {
+            GameEntry.UI.OpenUIFormQueue(UIFormId.OfflineForm, new object?[] { offline.OfflineSeconds });
+        }
         Statistics = new StatisticsProxy();
         Statistics.Init();
         Hints = new HintProxy();

@@ -1,0 +1,34 @@
+using Quillfen.Engine.Diagnostics;
+
+namespace Quillfen;
+
+/// <summary>What the park features' screens share: their arguments, the holder they need, the toast.</summary>
+internal static class DormantForms
+{
+    /// <summary>Element <paramref name="index"/> of an object-array user data when it is a <typeparamref name="T"/>.</summary>
+    public static T? Arg<T>(object? userData, int index) =>
+        userData is object?[] args && index < args.Length && args[index] is T value ? value : default;
+
+    public static int ArgCount(object? userData) => userData is object?[] args ? args.Length : 0;
+
+    /// <summary>The running game holder; without one the screen warns and closes at once.</summary>
+    public static GameMain? Holder(BaseForm form)
+    {
+        if (GameMain.Instance is { } holder) return holder;
+        Log.Warning($"{form.GetType().Name} needs the running game holder (DormantRunner.Start); it closes");
+        form.Close(true);
+        return null;
+    }
+
+    /// <summary>A table the runner loads; without it the screen warns and closes at once.</summary>
+    public static Framework.DataTable.IDataTable<T>? Table<T>(BaseForm form) where T : Framework.DataTable.DataRowBase
+    {
+        if (GameEntry.DataTable.GetDataTable<T>() is { } table) return table;
+        Log.Warning($"{form.GetType().Name} needs the table of {typeof(T).Name} (DormantRunner.Start loads it); it closes");
+        form.Close(true);
+        return null;
+    }
+
+    /// <summary>The toast with the localized text of a key.</summary>
+    public static void Toast(string key) => GameEntry.UI.OpenUIForm(UIFormId.TipsNotiFloatForm, new object?[] { GameEntry.Localization.GetString(key) });
+}
