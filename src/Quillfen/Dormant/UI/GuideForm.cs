@@ -77,6 +77,7 @@ public sealed class GuideForm : BaseForm
     {
         base.OnInit(userData);
         tagCount = tagBtnArray.Length;
+        scrollbar.OnValueChanged.AddListener(_ => OnScrollBarValueChange());
         GameEntry.Event.Subscribe(LoadDataTableSuccessEventArgs.EventId, onLoadDataTableSuccess);
     }
 
