@@ -12,7 +12,7 @@ public static class Program
     /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
     public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
 
-    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead.</summary>
+    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead; "--dormant" also runs the park features from home.</summary>
     public static int Main(string[] args)
     {
         var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
@@ -24,10 +24,13 @@ public static class Program
             DeviceLanguage = SystemLanguage.Read(),
         };
         DesktopHost? host = null;
+        DormantLaunch? dormant = null;
         try
         {
             host = new DesktopHost(options, SqliteSaveStore.Open);
-            host.Boot(args.Contains("--showcase") ? new ShowcaseBootstrap() : new FrameworkBootstrap());
+            var showcase = args.Contains("--showcase");
+            if (!showcase && args.Contains(DormantLaunch.Flag)) dormant = DormantLaunch.Install(host);
+            host.Boot(showcase ? new ShowcaseBootstrap() : new FrameworkBootstrap());
         }
         catch (Exception e)
         {
@@ -37,6 +40,7 @@ public static class Program
         using (host)
         {
             host.Run();
+            dormant?.Quit();
         }
         return 0;
     }

@@ -20,6 +20,9 @@ public sealed class SoundProxy
 
     public bool IsInterrupted => pauseBgmTimer;
 
+    /// <summary>The music id last asked for, by the playlist or an interruption; 0 before any.</summary>
+    public int CurrentBgmId { get; private set; }
+
     public void Init() => bgmTimer = 0f;
 
     public void Update(float seconds)
@@ -31,7 +34,7 @@ public sealed class SoundProxy
 
     public void PlayBgm(int bgmId)
     {
-        GameEntry.Sound.PlayMusic(bgmId, null);
+        Play(bgmId);
         pauseBgmTimer = true;
     }
 
@@ -40,7 +43,7 @@ public sealed class SoundProxy
         bgmIndex = bgmIndex - 1 < 0 ? bgmList.Length - 1 : bgmIndex - 1;
         var musicId = bgmList[bgmIndex];
         if (GetRow(musicId) is not { } row) return;
-        GameEntry.Sound.PlayMusic(musicId, null);
+        Play(musicId);
         bgmTimer = row.Time;
         bgmIndex = bgmIndex + 1 >= bgmList.Length ? 0 : bgmIndex + 1;
         pauseBgmTimer = false;
@@ -50,13 +53,19 @@ public sealed class SoundProxy
     {
         var musicId = bgmList[bgmIndex];
         if (GetRow(musicId) is not { } row) return;
-        GameEntry.Sound.PlayMusic(musicId, null);
+        Play(musicId);
         bgmTimer = row.Time;
         bgmIndex = bgmIndex + 1 >= bgmList.Length ? 0 : bgmIndex + 1;
     }
 
     public void Dispose()
     {
+    }
+
+    private void Play(int musicId)
+    {
+        GameEntry.Sound.PlayMusic(musicId, null);
+        CurrentBgmId = musicId;
     }
 
     private static DRMusic? GetRow(int musicId) => GameEntry.DataTable.GetDataTable<DRMusic>()?.GetDataRow(musicId);

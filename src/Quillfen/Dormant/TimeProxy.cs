@@ -125,7 +125,8 @@ public sealed class TimeProxy
         loadGeneration++;
         for (var slot = 0; slot < LIGHTMAP_COUNT; slot++)
         {
-            GameEntry.Resource.LoadAsset(AssetUtility.GetLightMapAsset(names[slot]), typeof(Texture), Constant.AssetPriority.TextureAsset,
+            // By its extension: the ".exr" loader, not the picture loader that the texture type names.
+            GameEntry.Resource.LoadAsset(AssetUtility.GetLightMapAsset(names[slot]), Constant.AssetPriority.TextureAsset,
                 m_OnLightmapLoaded, null, new LightmapLoad(loadGeneration, slot));
         }
     }
