@@ -65,7 +65,8 @@ internal sealed class DebugGuiRenderer : IDebugGuiRenderer, IDisposable
     {
         var rect = ToRaylib(control.Rect);
         var roundness = Roundness(8f, control.Rect);
-        Raylib.DrawRectangleRounded(rect, roundness, Segments, RaylibSpace.ToRaylib(control.Highlighted ? Selected : ButtonFill));
+        var fill = control.Highlighted ? Selected : ButtonFill;
+        Raylib.DrawRectangleRounded(rect, roundness, Segments, RaylibSpace.ToRaylib(control.Enabled ? fill : fill.WithAlpha(0.4f)));
         if (control.Highlighted) Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments, 2f, RaylibSpace.ToRaylib(Label));
         DrawText(control.Text, control.Rect, centred: true);
     }

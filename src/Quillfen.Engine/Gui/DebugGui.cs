@@ -235,8 +235,11 @@ public sealed class DebugGui
         parent.CursorY += row.RowHeight + 2f * row.Pad + Gap;
     }
 
-    /// <summary>A button of this height; true in the frame it is pressed. A highlighted one is drawn as chosen (a selected tab).</summary>
-    public bool Button(string text, float height, bool highlighted = false)
+    /// <summary>
+    /// A button of this height; true in the frame it is pressed. A highlighted one is drawn as chosen (a
+    /// selected tab); a disabled one is drawn faded and never pressed.
+    /// </summary>
+    public bool Button(string text, float height, bool highlighted = false, bool enabled = true)
     {
         ArgumentNullException.ThrowIfNull(text);
         var rect = Place(height);
@@ -244,12 +247,12 @@ public sealed class DebugGui
         var clip = Top().Clip;
         var visible = Intersect(rect, clip);
         var pressed = false;
-        if (_activeClick >= 0 && !_clickTaken)
+        if (enabled && _activeClick >= 0 && !_clickTaken)
         {
             var (press, release) = _clicks[_activeClick];
             pressed = _clickTaken = visible.Contains(press) && visible.Contains(release);
         }
-        _controls.Add(new DebugGuiControl(DebugGuiControlKind.Button, text, rect, clip, pressed) { Highlighted = highlighted });
+        _controls.Add(new DebugGuiControl(DebugGuiControlKind.Button, text, rect, clip, pressed) { Highlighted = highlighted, Enabled = enabled });
         return pressed;
     }
 

@@ -20,4 +20,7 @@ public readonly record struct DebugGuiControl(
 {
     /// <summary>A button drawn as chosen (the selected tab).</summary>
     public bool Highlighted { get; init; }
+
+    /// <summary>A button that can be pressed; a disabled one is drawn faded.</summary>
+    public bool Enabled { get; init; } = true;
 }

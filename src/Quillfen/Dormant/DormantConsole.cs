@@ -15,6 +15,7 @@ public static class DormantConsole
     {
         ArgumentNullException.ThrowIfNull(console);
         console.EnableConsole();
+        if (console.GetDebuggerWindow(DormantPath) == null) console.RegisterDebuggerWindow(DormantPath, new DormantDebuggerWindow());
         if (console.GetDebuggerWindow(LanguagePath) == null) console.RegisterDebuggerWindow(LanguagePath, new ChangeLanguageDebuggerWindow());
     }
 }

@@ -7,7 +7,8 @@ namespace Quillfen;
 
 /// <summary>
 /// The host's switch for the park features ("--dormant" on the desktop): once the home procedure runs it
-/// starts the game's <see cref="DormantRunner"/>, again after a restart; at quit it stops it as the
+/// starts the game's <see cref="DormantRunner"/>, again after a restart, and turns on the debug console
+/// with its windows; at quit it stops it as the
 /// application closes. Without it nothing of those features is made.
 /// </summary>
 public sealed class DormantLaunch : IFrameSystem
@@ -29,6 +30,8 @@ public sealed class DormantLaunch : IFrameSystem
 
     public void Update(GameTime time)
     {
+        // The debug console comes with the switch, from the title on and again after a restart.
+        if (_world.Services.Find<DebuggerComponent>() is { ConsoleEnabled: false } console) DormantConsole.Install(console);
         if (_world.Services.Find<ProcedureComponent>()?.CurrentProcedure is not ProcedureHome) return;
         // Made once per game run: a start that failed on its tables is not retried every frame.
         if (DormantRunner.Find() != null) return;

@@ -69,6 +69,7 @@ public sealed class ChangeLanguageDebuggerWindowTests
         DormantConsole.Install(GameEntry.Debugger);
         t.Host.SetKey(Keys.F12, true);
         t.Step(2);
+        t.PressDebugButton("Other");
 
         t.PressDebugButton("English");
 
@@ -84,6 +85,7 @@ public sealed class ChangeLanguageDebuggerWindowTests
     {
         var game = new SettingsGame();
         DormantConsole.Install(GameEntry.Debugger);
+        GameEntry.Debugger.SelectDebuggerWindow(DormantConsole.LanguagePath);
         GameEntry.Debugger.Visible = true;
         game.Game.Step();
         return game;
