@@ -38,4 +38,11 @@ internal static class FramePixels
         }
         return count;
     }
+
+    /// <summary>The fraction of an area's pixels near a colour.</summary>
+    public static float Share(Texture frame, Rect area, Color32 colour, int tolerance)
+    {
+        var total = Math.Max(1, (int)area.Width * (int)area.Height);
+        return Count(frame, area, colour, tolerance) / (float)total;
+    }
 }
