@@ -86,7 +86,9 @@ internal sealed class LitShader : IDisposable
             {
                 // Raylib's z is the engine's flipped.
                 vec2 uv = vec2(fragWorld.x, -fragWorld.z) * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
-                lit *= 2.0 * texture(lightmap, clamp(uv, 0.0, 1.0)).rgb;
+                // Held half a texel inside, so the edge never blends with the far side of the tile.
+                vec2 edge = 0.5 / vec2(textureSize(lightmap, 0));
+                lit *= 2.0 * texture(lightmap, clamp(uv, edge, 1.0 - edge)).rgb;
             }
             finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a * fragColor.a);
         }

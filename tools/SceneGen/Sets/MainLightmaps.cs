@@ -5,8 +5,8 @@ using static Quillfen.Tools.SceneGen.Model.Shapes;
 namespace Quillfen.Tools.SceneGen.Sets;
 
 /// <summary>
-/// The default map's day/night dress: its ground top split into six tiles along x, each tile and the
-/// furniture standing on it lit by one of six lightmaps (world x/z to UV by the tile's scale and offset),
+/// The default map's day/night dress: its ground top split into six tiles along x, each tile and what stands
+/// on it (the hedge, the furniture, the spots' props) lit by one of six lightmaps (world x/z to UV by the tile's scale and offset),
 /// three clouds sharing the cloud material, and the baked lightmaps: "light_0" to "light_5" (a warm sun with
 /// soft shade by the hedge and under the pieces) and "night_0" to "night_5" (moonlight of 0.35 with lamp
 /// pools up to 1.6), 128 x 128 HALF RGB ".exr" files beside the scene.
@@ -34,19 +34,11 @@ public static class MainLightmaps
     public static SceneSpec Apply(SceneSpec scene)
     {
         var ground = scene.Roots.First(r => r.Name == "Ground");
-        var top = ground.Children.First(c => c.Name == "Top");
-        var color = top.Components.First(c => c.Type == "MeshColor").Fields.First(f => f.Name == "Color").Json;
-        // The top keeps its collider; its look moves to six tiles, each one lightmap wide.
-        top.Components.RemoveAll(c => c.Type is "MeshRenderer" or "MeshColor");
-        for (var i = 0; i < TileCount; i++)
-        {
-            var tile = new SceneNode($"Tile {i + 1}").At(-0.5 + (i + 0.5) / TileCount, 0, 0).Scaled(V(1.0 / TileCount, 1, 1))
-                .With(Lit(new ComponentEntry("MeshRenderer").Text("Primitive", "Box"), i))
-                .With(new ComponentEntry("MeshColor").Field("Color", color));
-            top.Add(tile);
-        }
-        var furniture = scene.Roots.First(r => r.Name == "Furniture");
-        foreach (var piece in furniture.Children) Index(piece, V(0, 0, 0));
+        // Everything standing on the ground takes the light of the tile under it: the ground itself, the
+        // hedge behind, the furniture and the spots' props. A box longer than a tile is cut into one piece
+        // per tile, so each piece reads its own lightmap.
+        Index(ground, V(0, 0, 0));
+        foreach (var root in scene.Roots.Where(r => r.Name is "Furniture" or "Spots")) Index(root, V(0, 0, 0));
         var roots = scene.Roots.ToList();
         roots.Add(Clouds());
         return scene with { Roots = roots };
@@ -94,7 +86,7 @@ public static class MainLightmaps
     private static (double, double, double) Day(double x, double z)
     {
         var light = 1.0 - 0.22 * Smooth(3.6, 5.0, z);
-        foreach (var (sx, sz, radius) in Shade) light *= 1.0 - 0.3 * Falloff(Distance(x, z, sx + 0.25, sz - 0.35), radius);
+        foreach (var (sx, sz, radius) in Shade) light *= 1.0 - 0.18 * Falloff(Distance(x, z, sx + 0.25, sz - 0.35), radius);
         return (1.06 * light, 1.0 * light, 0.88 * light);
     }
 
@@ -134,23 +126,48 @@ public static class MainLightmaps
     private static void Index(SceneNode node, Vec3 parent)
     {
         var at = parent + (node.Position ?? V(0, 0, 0));
-        foreach (var component in node.Components)
+        var children = node.Children.ToList();
+        var width = node.Scale?.X ?? 1;
+        var renderer = node.Components.FirstOrDefault(c => c.Type == "MeshRenderer");
+        if (renderer != null && width > TileWidth && node.Euler == null && renderer.Fields.Contains(("Primitive", Json.String("Box"))))
         {
-            if (component.Type == "MeshRenderer") Lit(component, TileOf(at.X));
+            Split(node, at.X, width);
         }
-        foreach (var child in node.Children) Index(child, at);
+        else if (renderer != null)
+        {
+            Lit(renderer, TileOf(at.X));
+        }
+        foreach (var child in children) Index(child, at);
+    }
+
+    // The box keeps its collider; its look moves to pieces, one per tile it crosses, each a hair wider than
+    // its share so no crack opens between two of them.
+    private static void Split(SceneNode box, double centreX, double width)
+    {
+        var color = box.Components.First(c => c.Type == "MeshColor").Fields.First(f => f.Name == "Color").Json;
+        box.Components.RemoveAll(c => c.Type is "MeshRenderer" or "MeshColor");
+        var (from, to) = (centreX - width / 2, centreX + width / 2);
+        for (var tile = 0; tile < TileCount; tile++)
+        {
+            var a = Math.Max(from, MapScenes.XMin + tile * TileWidth);
+            var b = Math.Min(to, MapScenes.XMin + (tile + 1) * TileWidth);
+            if (b <= a) continue;
+            box.Add(new SceneNode($"Tile {tile + 1}").At(((a + b) / 2 - centreX) / width, 0, 0).Scaled(V((b - a) / width * 1.002, 1, 1))
+                .With(Lit(new ComponentEntry("MeshRenderer").Text("Primitive", "Box"), tile))
+                .With(new ComponentEntry("MeshColor").Field("Color", color)));
+        }
     }
 
     private static SceneNode Clouds()
     {
         var clouds = new SceneNode("Clouds");
-        var places = new[] { V(-3, 2.25, 4.4), V(3, 2.35, 4.6), V(9, 2.25, 4.4) };
+        var places = new[] { V(-3, 2.3, 4.4), V(3.4, 2.4, 4.6), V(9, 2.3, 4.4) };
         for (var i = 0; i < places.Length; i++)
         {
             clouds.Add(new SceneNode($"Cloud {i + 1}").At(places[i]).Add(
-                Puff("Puff Left", V(-0.35, 0, 0), 0.55),
-                Puff("Puff Middle", V(0, 0.12, 0), 0.75),
-                Puff("Puff Right", V(0.38, 0.02, 0), 0.5)));
+                Puff("Puff Left", V(-0.2, 0, 0), 0.3),
+                Puff("Puff Middle", V(0, 0.07, 0), 0.42),
+                Puff("Puff Right", V(0.22, 0.01, 0), 0.28)));
         }
         return clouds;
     }
