@@ -14,6 +14,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DepthClear _depthClear = new();
     private readonly Engine.Rendering.Material _emptySlot = new(Engine.Mathematics.Color.White, "Default");
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     public int MeshesDrawn;
 
     public SceneRenderer(GpuTextures textures) => _material = new LitMaterial(textures);
@@ -57,6 +60,10 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material,
         Engine.Imaging.Texture? lightmap = null, Vector4 lightmapScaleOffset = default)
     {
+        // A mirrored placement (an odd number of negative scales) turns the winding round, so its front faces
+        // would be culled and the object drawn inside out.
+        var mirrored = localToWorld.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         if (source != null)
         {
             if (_uploaded.TryGet(source, out var mesh))
@@ -65,11 +72,14 @@ internal sealed class SceneRenderer : IDisposable
                     lightmap, lightmapScaleOffset);
                 MeshesDrawn++;
             }
-            return;
         }
-        _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive),
-            lightmap, lightmapScaleOffset);
-        MeshesDrawn++;
+        else
+        {
+            _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive),
+                lightmap, lightmapScaleOffset);
+            MeshesDrawn++;
+        }
+        if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
     private void Clear(Camera camera)
