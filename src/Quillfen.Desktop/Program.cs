@@ -12,7 +12,10 @@ public static class Program
     /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
     public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
 
-    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead; "--dormant" also runs the park features from home.</summary>
+    /// <summary>
+    /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a
+    /// stage; "--dormant" also runs the park features from home.
+    /// </summary>
     public static int Main(string[] args)
     {
         var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
@@ -28,9 +31,8 @@ public static class Program
         try
         {
             host = new DesktopHost(options, SqliteSaveStore.Open);
-            var showcase = args.Contains("--showcase");
-            if (!showcase && args.Contains(DormantLaunch.Flag)) dormant = DormantLaunch.Install(host);
-            host.Boot(showcase ? new ShowcaseBootstrap() : new FrameworkBootstrap());
+            if (!args.Contains("--showcase") && args.Contains(DormantLaunch.Flag)) dormant = DormantLaunch.Install(host);
+            host.Boot(Bootstrap(args));
         }
         catch (Exception e)
         {
@@ -43,6 +45,13 @@ public static class Program
             dormant?.Quit();
         }
         return 0;
+    }
+
+    private static IGameBootstrap Bootstrap(string[] args)
+    {
+        var showcase = Array.IndexOf(args, "--showcase");
+        if (showcase < 0) return new FrameworkBootstrap();
+        return showcase + 1 < args.Length && args[showcase + 1] == "dolls" ? new DollShowcaseBootstrap() : new ShowcaseBootstrap();
     }
 
     private static int Fail(Exception e)

@@ -14,6 +14,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DepthClear _depthClear = new();
     private readonly Engine.Rendering.Material _emptySlot = new(Engine.Mathematics.Color.White, "Default");
 
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     public int MeshesDrawn;
 
     public SceneRenderer(GpuTextures textures) => _material = new LitMaterial(textures);
@@ -29,7 +32,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
-            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial);
+            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial,
+                registry.LightmapTexture(renderer.LightmapIndex), renderer.LightmapScaleOffset);
         }
         DrawSkinned(camera, registry);
         _particles.Draw(camera, registry);
@@ -53,19 +57,29 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws an engine mesh, or the primitive when there is none, placed by an engine local-to-world matrix.</summary>
-    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material)
+    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material,
+        Engine.Imaging.Texture? lightmap = null, Vector4 lightmapScaleOffset = default)
     {
+        // A mirrored placement (an odd number of negative scales) turns the winding round, so its front faces
+        // would be culled and the object drawn inside out.
+        var mirrored = localToWorld.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         if (source != null)
         {
             if (_uploaded.TryGet(source, out var mesh))
             {
-                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y),
+                    lightmap, lightmapScaleOffset);
                 MeshesDrawn++;
             }
-            return;
         }
-        _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
-        MeshesDrawn++;
+        else
+        {
+            _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive),
+                lightmap, lightmapScaleOffset);
+            MeshesDrawn++;
+        }
+        if (mirrored) Rlgl.SetCullFace(CullBack);
     }
 
     private void Clear(Camera camera)

@@ -64,7 +64,9 @@ public class GameMain
         ActiveMapId = 0;
         profitIntervalMax = GameEntry.Config.GetFloat("Game.ProfitIntervalMax", 0f) + 0.1f;
         gcTimer = 0f;
-        CameraManager.Instance.Init();
+        // The map camera is the map scene's: started anywhere else it would take that scene's main camera
+        // (the home camera) and ease it to the map's centre. The map procedure starts it on entering.
+        if (GameEntry.Procedure.CurrentProcedure is ProcedureMain) CameraManager.Instance.Init();
         QualityManager.Instance.UpdateQuality();
         var input = InputManager.Instance;
         input.onPointerScrollWorld += m_OnScrollMap;

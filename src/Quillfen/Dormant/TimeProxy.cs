@@ -157,8 +157,9 @@ public sealed class TimeProxy
         lastAssetArray = new Texture?[LIGHTMAP_COUNT];
     }
 
+    // Loaded by name as the scene loads it, so this is the one material every cloud renderer shares.
     private void LoadCloudMaterial() =>
-        GameEntry.Resource.LoadAsset(CloudMaterialAsset, typeof(Material), Constant.AssetPriority.TextureAsset, m_OnCloudLoaded, null, null);
+        GameEntry.Resource.LoadAsset(CloudMaterialAsset, Constant.AssetPriority.TextureAsset, m_OnCloudLoaded, null, null);
 
     private void OnCloudLoaded(string assetName, object asset, float duration, object? userData)
     {

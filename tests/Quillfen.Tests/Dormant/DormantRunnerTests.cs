@@ -86,6 +86,20 @@ public sealed class DormantRunnerTests
     }
 
     [Fact]
+    public void Started_at_home_the_runner_leaves_the_home_camera_where_the_scene_put_it()
+    {
+        using var map = new MapGame();
+        var camera = Engine.Rendering.Camera.Main!;
+        var (position, fieldOfView) = (camera.Transform.LocalPosition, camera.FieldOfView);
+        var runner = DormantRunner.Instance;
+        runner.Start();
+        map.Game.StepUntil(() => runner.IsRunning, "the runner's services run", 30);
+        map.Game.StepSeconds(1f);
+
+        Assert.Equal((position, fieldOfView), (camera.Transform.LocalPosition, camera.FieldOfView));
+    }
+
+    [Fact]
     public void A_map_entered_with_the_runner_alive_has_one_focus_subscription_and_a_drag_pans_once()
     {
         using var map = new MapGame();

@@ -24,7 +24,8 @@ public sealed class GameMainTests
         Assert.Equal((0, 0), (holder.SelectedMapId, holder.ActiveMapId));
         Assert.Equal((5f, 15.1f), (holder.ProfitIntervalMin, holder.ProfitIntervalMax));
         Assert.Equal(AssistManager.SLEEP_TIME, AssistManager.Instance.Timer);
-        Assert.Equal(0.5f, CameraManager.Instance.Zoom);
+        // Away from the map the camera manager is made for the zoom hook but takes no camera.
+        Assert.Null(CameraManager.Instance.MainCamera);
         var input = InputManager.Instance;
         Assert.Single(input.onPointerScrollWorld!.GetInvocationList());
         Assert.Single(input.onZoomWorld!.GetInvocationList());
@@ -117,6 +118,8 @@ public sealed class GameMainTests
         using var game = new DormantGame();
         var holder = new GameMain();
         holder.Initialize();
+        // As the map procedure starts it; here it takes the title's camera.
+        CameraManager.Instance.Init();
         var camera = CameraManager.Instance.MainCamera!;
         var x = camera.Transform.LocalPosition.X;
 
