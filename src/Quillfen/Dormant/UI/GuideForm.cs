@@ -18,8 +18,9 @@ public sealed class GuideForm : BaseForm
     public const string TableName = "HelpConfig";
     public const string SelectedSprite = "btn_80";
     public const string UnselectedSprite = "btn_81";
-    public static readonly Color SelectedLabel = new(255f / 255f, 156f / 255f, 31f / 255f, 1f);
-    public static readonly Color UnselectedLabel = new(225f / 255f, 104f / 255f, 18f / 255f, 1f);
+    public static Color SelectedLabel => new(255f / 255f, 156f / 255f, 31f / 255f, 1f);
+
+    public static Color UnselectedLabel => new(225f / 255f, 104f / 255f, 18f / 255f, 1f);
 
     // Tab button index, then the game mode whose unlock shows it.
     private static readonly (int Index, GameModelId Mode)[] TabModes =
