@@ -19,7 +19,7 @@ public sealed class TimeProxy
     public const float saveInterval = 1f;
     public const float ReadySeconds = 3f;
     public const string CloudMaterialAsset = "Assets/GameMain/Fbx/Special/Mat_Cloud.mat";
-    public static readonly Color NightCloudColor = new(220f / 255f, 240f / 255f, 1f, 1f);
+    public static Color NightCloudColor => new(220f / 255f, 240f / 255f, 1f, 1f);
 
     private static readonly string[] lightMap_0 = ["light_0", "light_1", "light_2", "light_3", "light_4", "light_5"];
     private static readonly string[] lightMap_1 = ["night_0", "night_1", "night_2", "night_3", "night_4", "night_5"];

@@ -41,7 +41,8 @@ public static class MainLightmaps
         foreach (var root in scene.Roots.Where(r => r.Name is "Furniture" or "Spots")) Index(root, V(0, 0, 0));
         var roots = scene.Roots.ToList();
         roots.Add(Clouds());
-        return scene with { Roots = roots };
+        // The cloud material is listed too, so whatever copies the scene with what it lists brings it along.
+        return scene with { Roots = roots, Dependencies = [.. scene.Dependencies ?? [], CloudMaterialPath] };
     }
 
     /// <summary>The twelve lightmaps by path, day then night, tile 0 first.</summary>
