@@ -29,6 +29,27 @@ internal static class DormantForms
         return null;
     }
 
+    /// <summary>
+    /// Asks for a rewarded advertisement while the day's tip advertisements last; false, with the "Ad.IsMax"
+    /// toast, when they are used up, and false with a warning without the holder.
+    /// </summary>
+    public static bool PlayTipAd(string screen, Action onSuccess, Action onFail)
+    {
+        var ads = GameMain.Instance?.adProxy;
+        if (ads == null)
+        {
+            Log.Warning($"{screen}: the advertisement button needs the running game holder");
+            return false;
+        }
+        if (ads.TipAdCount >= ads.TipAdLimitCount)
+        {
+            Toast("Ad.IsMax");
+            return false;
+        }
+        SdkInterface.Instance?.PlayAd(onSuccess, onFail);
+        return true;
+    }
+
     /// <summary>The toast with the localized text of a key.</summary>
     public static void Toast(string key) => GameEntry.UI.OpenUIForm(UIFormId.TipsNotiFloatForm, new object?[] { GameEntry.Localization.GetString(key) });
 }

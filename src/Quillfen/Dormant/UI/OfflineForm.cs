@@ -80,21 +80,9 @@ public sealed class OfflineForm : BaseForm
     {
         if (pressed) return;
         PlayUISound(Constant.UISoundID.ClickBtn_1);
-        var ads = GameMain.Instance?.adProxy;
-        if (ads == null)
-        {
-            Log.Warning("OfflineForm: the advertisement button needs the running game holder");
-            return;
-        }
-        if (ads.TipAdCount < ads.TipAdLimitCount)
-        {
-            adOpening = UIForm;
-            SdkInterface.Instance?.PlayAd(onPlayAdSuccess, onPlayAdFail);
-        }
-        else
-        {
-            DormantForms.Toast("Ad.IsMax");
-        }
+        // Set first: a facade that grants at once calls back inside the request.
+        adOpening = UIForm;
+        if (!DormantForms.PlayTipAd(nameof(OfflineForm), onPlayAdSuccess, onPlayAdFail)) adOpening = null;
     }
 
     public void OnPlayAdSuccess()

@@ -48,21 +48,9 @@ public sealed class TipForm : BaseForm
     {
         if (claimed) return;
         PlayUISound(Constant.UISoundID.ClickBtn_1);
-        var ads = GameMain.Instance?.adProxy;
-        if (ads == null)
-        {
-            Log.Warning("TipForm: the advertisement button needs the running game holder");
-            return;
-        }
-        if (ads.TipAdCount < ads.TipAdLimitCount)
-        {
-            adOpening = UIForm;
-            SdkInterface.Instance?.PlayAd(onPlayAdSuccess, onPlayAdFail);
-        }
-        else
-        {
-            DormantForms.Toast("Ad.IsMax");
-        }
+        // Set first: a facade that grants at once calls back inside the request.
+        adOpening = UIForm;
+        if (!DormantForms.PlayTipAd(nameof(TipForm), onPlayAdSuccess, onPlayAdFail)) adOpening = null;
     }
 
     public void OnPlayAdSuccess()
