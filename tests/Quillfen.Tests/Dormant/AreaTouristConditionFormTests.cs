@@ -61,6 +61,24 @@ public sealed class AreaTouristConditionFormTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_arriving_for_a_cell_that_now_shows_another_tip_is_dropped()
+    {
+        var tips = string.Join("|", Enumerable.Range(0, 8).Select(i => i < 4 ? "UnlockArea.Tip_1,UnlockTip/heart" : "UnlockArea.Tip_2"));
+        _s.Dormant.ReplaceTable<DRUnlockAreaConfig>($";1;3;UnlockArea.Desc_1;{tips};1;1;0,0,0");
+        var serial = GameEntry.UI.OpenUIForm(UIFormId.UnlockAreaTipForm, new object?[] { 1 })!.Value;
+        _s.Game.StepUntil(() => GameEntry.UI.GetUIForm(serial) != null, "the area screen is open", 10);
+        var form = (UnlockAreaTipForm)GameEntry.UI.GetUIForm(serial)!.Logic;
+        var list = DormantScreens.Child(form, "Window/List").GetComponent<ScrollItemViewVertical>()!;
+
+        // The hearts of tips 0 to 3 are still loading when the cells move on to tips 4 to 7.
+        list.SetTopIndex(4);
+        _s.Step(5);
+
+        Assert.Equal([4, 5, 6, 7], list.ItemIndexes.OrderBy(i => i));
+        Assert.All(list.ItemGos, cell => Assert.Equal([false, false, false, false], Icons(cell)));
+    }
+
+    [Fact]
     public void An_area_without_a_row_closes_at_once_with_a_warning()
     {
         _s.Dormant.ReplaceTable<DRUnlockAreaConfig>(";1;1;UnlockArea.Desc_1;UnlockArea.Tip_1;1;1;0,0,0");
