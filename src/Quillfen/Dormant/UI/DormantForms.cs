@@ -50,6 +50,15 @@ internal static class DormantForms
         return true;
     }
 
+    /// <summary>A popup's closing button: the click and the fade-out, once per opening (<paramref name="closing"/> is the opening's flag).</summary>
+    public static void CloseOnce(BaseForm form, ref bool closing)
+    {
+        if (closing) return;
+        closing = true;
+        form.PlayUISound(Constant.UISoundID.ClickBtn_1);
+        form.Close(false);
+    }
+
     /// <summary>The toast with the localized text of a key.</summary>
     public static void Toast(string key) => GameEntry.UI.OpenUIForm(UIFormId.TipsNotiFloatForm, new object?[] { GameEntry.Localization.GetString(key) });
 }

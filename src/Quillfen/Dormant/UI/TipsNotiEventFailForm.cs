@@ -30,13 +30,7 @@ public sealed class TipsNotiEventFailForm : BaseForm
 
     public void UpdateUI() => contentT.Content = content ?? string.Empty;
 
-    public void OnOkBtnClick()
-    {
-        if (closing) return;
-        closing = true;
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        Close(false);
-    }
+    public void OnOkBtnClick() => DormantForms.CloseOnce(this, ref closing);
 
     public void OnClickSkipBtn()
     {

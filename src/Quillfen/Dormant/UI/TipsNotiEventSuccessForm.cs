@@ -82,11 +82,5 @@ public sealed class TipsNotiEventSuccessForm : BaseForm
         if (item != null) GameEntry.UI.OpenUIForm(UIFormId.ItemInfoForm, new object?[] { item.ItemId });
     }
 
-    public void OnClickOk()
-    {
-        if (closing) return;
-        closing = true;
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        Close(false);
-    }
+    public void OnClickOk() => DormantForms.CloseOnce(this, ref closing);
 }

@@ -29,11 +29,5 @@ public sealed class TipsNotiForm : BaseForm
         contentT.Content = content ?? string.Empty;
     }
 
-    public void OnClickClose()
-    {
-        if (closing) return;
-        closing = true;
-        PlayUISound(Constant.UISoundID.ClickBtn_1);
-        Close(false);
-    }
+    public void OnClickClose() => DormantForms.CloseOnce(this, ref closing);
 }
