@@ -5,13 +5,17 @@ using Quillfen.Framework.Debugger;
 namespace Quillfen;
 
 /// <summary>
-/// The debug console's "Dormant" window: starts and stops the park features' runner, shows its state, and
-/// opens each of their screens with real rows and texts. The screen entries are disabled while the runner
+/// The debug console's "Dormant" window: starts and stops the park features' runner, shows its state,
+/// enters the park map (scene 3) from home, starts and switches its day/night, and opens each of their
+/// screens with real rows and texts. The screen entries are disabled while the runner
 /// is stopped, as the screens need its holder and tables.
 /// </summary>
 public sealed class DormantDebuggerWindow : IDebuggerWindow
 {
     public const float ButtonHeight = 30f;
+
+    /// <summary>The town whose dolls the park map shows.</summary>
+    public const int ParkMapId = 1001;
 
     // What each entry opens; the two screens without an id open by their asset path in "Popup".
     private static readonly (string Text, Action Open)[] Screens =
@@ -47,7 +51,7 @@ public sealed class DormantDebuggerWindow : IDebuggerWindow
     private Vector2 m_ScrollPosition;
     private string stateText = string.Empty;
     private bool lastRunning;
-    private bool lastDayNight;
+    private int lastDayNight;
     private bool stateKnown;
 
     public void Initialize(params object?[] args)
@@ -81,7 +85,12 @@ public sealed class DormantDebuggerWindow : IDebuggerWindow
         gui.BeginHorizontal(DebugGui.BoxStyle);
         if (gui.Button("Start runner", ButtonHeight, enabled: runner is not { IsStarted: true })) DormantRunner.Instance.Start();
         if (gui.Button("Stop runner", ButtonHeight, enabled: runner is { IsStarted: true })) runner!.Stop();
+        gui.EndHorizontal();
+        gui.BeginHorizontal(DebugGui.BoxStyle);
+        var home = GameEntry.Procedure.CurrentProcedure as ProcedureHome;
+        if (gui.Button("Park map", ButtonHeight, enabled: running && home is { ChangeScene: false })) home!.EnterParkMap(ParkMapId);
         if (gui.Button("Day/night", ButtonHeight, enabled: running && runner!.DayNight == null)) runner!.StartDayNight();
+        if (gui.Button("Switch day/night", ButtonHeight, enabled: running && runner!.DayNight != null)) runner!.DayNight!.Switch();
         gui.EndHorizontal();
         gui.Label("<b>Screens</b>");
         for (var i = 0; i < Screens.Length; i += PerRow)
@@ -100,10 +109,11 @@ public sealed class DormantDebuggerWindow : IDebuggerWindow
     private string StateText(DormantRunner? runner)
     {
         var running = runner is { IsRunning: true };
-        var dayNight = runner?.DayNight != null;
+        var dayNight = runner?.DayNight is { } cycle ? cycle.DayTime ? 1 : 2 : 0;
         if (stateKnown && running == lastRunning && dayNight == lastDayNight) return stateText;
         (stateKnown, lastRunning, lastDayNight) = (true, running, dayNight);
-        stateText = "<b>Runner</b> " + (running ? dayNight ? "running, day/night on" : "running" : runner is { IsStarted: true } ? "starting" : "stopped");
+        var cycleText = dayNight switch { 1 => ", day", 2 => ", night", _ => "" };
+        stateText = "<b>Runner</b> " + (running ? "running" + cycleText : runner is { IsStarted: true } ? "starting" : "stopped");
         return stateText;
     }
 
