@@ -15,7 +15,7 @@ output.WriteText(MainLightmaps.CloudMaterialPath, MainLightmaps.CloudMaterialTex
 scenes.Add(RoomScenes.DressUpRoom());
 scenes.Add(ParkourScenes.Run());
 scenes.Add(ParkourScenes.Menu());
-scenes.Add(RoomScenes.BlindBox());
+scenes.Add(BlindBoxScene.Build());
 foreach (var scene in scenes)
 {
     var text = SceneWriter.Write(scene);

@@ -123,6 +123,7 @@ public static class Constant
         public const int Parkour_Jump = 11002;
         public const int BlindBoxBag_Open = 12001;
         public const int BlindBoxBag_GetDress = 12002;
+        public const int BlindBoxBag_Congratulation = 12003;
     }
 
     /// <summary>Keys of the save store; "{0}" takes an id or a sound-group name.</summary>
