@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quillfen.Engine.UI;
 
 namespace Quillfen.Bench;
 
@@ -15,7 +14,6 @@ public sealed class DormantFrameBenchmark : IBenchmark
     private const int Tracks = 4;
     private const int SettleFrames = 60;
     private const int FramesPerTrack = 480;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "dormant-frame";
 
@@ -25,12 +23,7 @@ public sealed class DormantFrameBenchmark : IBenchmark
     {
         using var game = new ShippedMenuGame(memoryStore: true);
         var host = game.Host;
-        host.StepUntil(() => host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start", 600);
-        var centre = ((RectTransform)host.FindByPath(PlayButtonPath)!.Transform).ScreenRect.Center;
-        host.SetPointer(centre, held: true);
-        host.Step();
-        host.SetPointer(centre, held: false);
-        host.StepUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureHome, "the home procedure", 600);
+        game.PlayToHome();
 
         var runner = DormantRunner.Instance;
         runner.Start();

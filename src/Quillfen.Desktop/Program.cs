@@ -14,7 +14,7 @@ public static class Program
 
     /// <summary>
     /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a
-    /// stage; "--dormant" also runs the park features from home.
+    /// stage, "--showcase parkour" the runner's roads; "--dormant" also runs the park features from home.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -51,7 +51,12 @@ public static class Program
     {
         var showcase = Array.IndexOf(args, "--showcase");
         if (showcase < 0) return new FrameworkBootstrap();
-        return showcase + 1 < args.Length && args[showcase + 1] == "dolls" ? new DollShowcaseBootstrap() : new ShowcaseBootstrap();
+        return (showcase + 1 < args.Length ? args[showcase + 1] : "") switch
+        {
+            "dolls" => new DollShowcaseBootstrap(),
+            "parkour" => new ParkourShowcaseBootstrap(),
+            _ => new ShowcaseBootstrap(),
+        };
     }
 
     private static int Fail(Exception e)

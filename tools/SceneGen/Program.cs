@@ -23,4 +23,9 @@ foreach (var scene in scenes)
     if (!output.Check) Console.WriteLine($"{scene.Name}.qscene: {scene.Roots.Count} roots, {text.Count(c => c == '\n')} lines");
 }
 output.WriteText(RoomScenes.DollRoomTimeline, RoomScenes.DollRoomTimelineText());
+foreach (var (motion, clip) in MapSpots.Motions)
+{
+    output.WriteText(MapSpots.ClipPath(motion), clip + "\n");
+    output.WriteText(MapSpots.ControllerPath(motion), MapSpots.ControllerText(motion));
+}
 return output.Finish("SceneGen");

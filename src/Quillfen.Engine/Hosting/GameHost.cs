@@ -39,6 +39,8 @@ public abstract class GameHost : IDisposable
         };
         World = new World(Platform);
         World.MakeCurrent();
+        // Game code reads the keys of the frame through its world.
+        World.Services.Set(Input);
         SaveStore = openSaveStore(dataFolder);
         try
         {

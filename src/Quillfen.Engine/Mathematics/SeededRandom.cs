@@ -61,4 +61,7 @@ public sealed class SeededRandom
         if (maxExclusive < minInclusive) throw new ArgumentOutOfRangeException(nameof(maxExclusive), maxExclusive, $"below the minimum {minInclusive}");
         return minInclusive + (int)(Next() * (1.0 / Modulus) * ((long)maxExclusive - minInclusive));
     }
+
+    /// <summary>A value in [0, 1) from one <see cref="Next()"/>.</summary>
+    public double NextDouble() => Next() * (1.0 / Modulus);
 }

@@ -13,7 +13,8 @@ namespace Quillfen;
 /// The logic of every doll entity. On show it takes its data, applies the doll's skin and all fifteen dress
 /// slots, and from then on follows the data: a slot change reloads that slot's look, an animation-state
 /// change drives the model's animator, a behaviour change switches the navigation agent. Each part reports
-/// into the data when its look is in place. The map and runner behaviours fill the hooks left here.
+/// into the data when its look is in place. The map behaviour fills the hooks left here; the runner's
+/// moves, power-ups and contacts are in Doll.Parkour.cs.
 /// </summary>
 public sealed partial class Doll : Entity
 {
@@ -294,19 +295,6 @@ public sealed partial class Doll : Entity
     }
 
     public void OnMiniGameMode(int miniGameId) => UpdateMiniGameMode();
-
-    /// <summary>The runner's lane change, jump or slide; comes with the parkour run.</summary>
-    public void OnParkourGameMove(Vector2 direction)
-    {
-    }
-
-    private void OnParkourAddUseItem(object sender, GameEventArgs e)
-    {
-    }
-
-    private void OnParkourRemoveUseItem(object sender, GameEventArgs e)
-    {
-    }
 
     private bool IsCurrent(ClothingLoad load) =>
         load.Serial == _showSerial && m_Data == load.Data && load.Data.GetDollPartItem(load.PartId) == load.ItemId && !IsDestroyed;

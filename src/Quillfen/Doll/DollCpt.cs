@@ -11,9 +11,9 @@ namespace Quillfen;
 /// <summary>
 /// The doll's model, on the root of its entity template: skin and face materials by body id, the feature
 /// textures, the default underwear and legs, the held props, and the animator that follows the doll's
-/// animation state. The runner's physics belong to the parkour run.
+/// animation state. The runner's step and poses are in DollCpt.Parkour.cs.
 /// </summary>
-public sealed class DollCpt : Behaviour
+public sealed partial class DollCpt : Behaviour
 {
     public const int BASKETBALL_SLOT_ID = 1;
     public const int SKATE_SLOT_ID = 2;
@@ -70,7 +70,7 @@ public sealed class DollCpt : Behaviour
     /// <summary>Entry 0 the doll's own face material, entry 1 the body material; both empty until they load.</summary>
     public List<Material?> bodyMatList = [];
 
-    /// <summary>The runner's own gravity; kept as a flag until the run's physics come.</summary>
+    /// <summary>The runner step adds the run's gravity to the vertical speed; only while the doll is the runner.</summary>
     public bool useGravity;
 
     public Animator? animator;
@@ -132,17 +132,6 @@ public sealed class DollCpt : Behaviour
     {
         get => _isJumping;
         set => _isJumping = value;
-    }
-
-    /// <summary>Hides the animator's object while the rocket flies; the rocket's effect and sound come with the run.</summary>
-    public bool IsRocket
-    {
-        get => _isRocket;
-        set
-        {
-            _isRocket = value;
-            animator?.SceneObject.SetActive(!value);
-        }
     }
 
     public bool IsUmbrella
@@ -290,29 +279,16 @@ public sealed class DollCpt : Behaviour
             SetColliderEnabled(parkourGameBodyCollider, true);
             SetColliderEnabled(parkourGameBottomCollider, false);
             useGravity = true;
-            if (run != null)
-            {
-                run.onFixedTimeUpdate -= OnFixedTimeUpdate;
-                run.onFixedTimeUpdate += OnFixedTimeUpdate;
-            }
+            if (run != null) JoinRunStep(run);
         }
         else
         {
             SetColliderEnabled(parkourGameBodyCollider, false);
             SetColliderEnabled(parkourGameBottomCollider, false);
             useGravity = false;
-            if (run != null) run.onFixedTimeUpdate -= OnFixedTimeUpdate;
+            if (run != null) LeaveRunStep(run);
         }
         if (run != null) run.Gravity = RunGravity;
-    }
-
-    public void SetUmbrella()
-    {
-        IsUmbrella = true;
-        var run = parkourGameProxy;
-        if (run == null) return;
-        run.Gravity = -run.UmbrellaGravity;
-        jumpVelocityTemp = run.UmbrellaSpeed;
     }
 
     /// <summary>Body material name; the literal 0 is part of the name, so body 12 is "M_body_012".</summary>
@@ -432,6 +408,8 @@ public sealed class DollCpt : Behaviour
             case Doll.Anima.Run:
                 SetBool("Walk", false);
                 SetBool("Run", true);
+                // Umbrella, rocket, run passes no jump state, so the glide's gravity would stay.
+                if (parkourGameProxy != null) parkourGameProxy.Gravity = RunGravity;
                 break;
             case Doll.Anima.JumpUp:
                 SetBool("JumpUp", true);
@@ -501,11 +479,6 @@ public sealed class DollCpt : Behaviour
     private static void SetColliderEnabled(Collider? collider, bool enabled)
     {
         if (collider != null) collider.Enabled = enabled;
-    }
-
-    // The run's fixed step drives the runner; its moves come with the mini-game.
-    private void OnFixedTimeUpdate(int steps, float stepSeconds)
-    {
     }
 
     /// <summary>The animator's controller is a file its template names; it is loaded once, and the current state entered again when it comes.</summary>

@@ -72,6 +72,14 @@ public class DollData : EntityData
         }
     }
 
+    /// <summary>A runner move from the run's swipe filter: its sound plays before the runner decides whether it can move.</summary>
+    public void ParkourGameMove(Vector2 direction)
+    {
+        var sound = direction.Y == 0f ? Constant.UISoundID.Parkour_MoveH : ParkourGameProxy.Instance is { JumpHigher: true } ? Constant.UISoundID.Parkour_HighJump : Constant.UISoundID.Parkour_Jump;
+        GameEntry.Sound.PlayUISound(sound, null);
+        onParkourGameMove?.Invoke(direction);
+    }
+
     public void SetMiniGame(int miniGameId)
     {
         if (miniGameId == MiniGameId) return;

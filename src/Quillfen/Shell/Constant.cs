@@ -121,6 +121,10 @@ public static class Constant
         public const int DollFormSuccess = 10007;
         public const int Parkour_MoveH = 11001;
         public const int Parkour_Jump = 11002;
+        public const int Parkour_GetCoin = 13001;
+        public const int Parkour_HighJump = 13002;
+        public const int Parkour_Bomb = 13003;
+        public const int Parkour_Rocket = 13004;
         public const int BlindBoxBag_Open = 12001;
         public const int BlindBoxBag_GetDress = 12002;
         public const int BlindBoxBag_Congratulation = 12003;

@@ -54,33 +54,15 @@ public sealed class DayNightRenderTests(DesktopWindowFixture window)
         });
 
         var groundArea = Rect.MinMax(ground.X - 20, ground.Y - 20, ground.X + 20, ground.Y + 20);
-        var (dr, dg, db) = Mean(day, groundArea);
-        var (nr, ng, nb) = Mean(night, groundArea);
+        var (dr, dg, db) = FramePixels.Mean(day, groundArea);
+        var (nr, ng, nb) = FramePixels.Mean(night, groundArea);
         Assert.True(nr + ng + nb < (dr + dg + db) * 0.7f, $"the night ground ({nr:0}, {ng:0}, {nb:0}) is not darker than the day's ({dr:0}, {dg:0}, {db:0})");
         Assert.True(nb / Math.Max(nr, 1f) > db / Math.Max(dr, 1f) * 1.15f, $"the night ground ({nr:0}, {ng:0}, {nb:0}) is not bluer than the day's ({dr:0}, {dg:0}, {db:0})");
 
         var cloudArea = Rect.MinMax(cloud.X - 4, cloud.Y - 4, cloud.X + 4, cloud.Y + 4);
-        var (cdr, _, cdb) = Mean(day, cloudArea);
-        var (cnr, _, cnb) = Mean(night, cloudArea);
+        var (cdr, _, cdb) = FramePixels.Mean(day, cloudArea);
+        var (cnr, _, cnb) = FramePixels.Mean(night, cloudArea);
         Assert.True(cdr > 150f && cdb > 150f, $"no light cloud at {cloud} by day ({cdr:0}, {cdb:0})");
         Assert.True(cnr / cnb < cdr / cdb * 0.95f, $"the cloud at night ({cnr:0}, {cnb:0}) is not tinted against the day's ({cdr:0}, {cdb:0})");
-    }
-
-    private static (float R, float G, float B) Mean(Texture frame, Rect area)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = Math.Max(0, (int)area.YMin); y < Math.Min(frame.Height, (int)area.YMax); y++)
-        {
-            for (var x = Math.Max(0, (int)area.XMin); x < Math.Min(frame.Width, (int)area.XMax); x++)
-            {
-                var c = frame.GetPixel(x, y);
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
-            }
-        }
-        return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
     }
 }

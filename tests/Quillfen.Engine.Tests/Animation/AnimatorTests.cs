@@ -164,6 +164,33 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void During_a_cross_fade_only_the_destination_clip_raises_events()
+    {
+        // A 0.8 s slide whose end event the blend into running would pass again on the way out.
+        const string sliding = """{ "length": 0.8, "loop": true, "keys": { "Bag": { "position": [[0, 0, 0, 0]] } }, "events": [{ "time": 0.8, "method": "Ping" }] }""";
+        const string json = """
+            { "parameters": [{ "name": "Sliding", "type": "bool" }],
+              "states": [{ "name": "Run", "clip": "Run.qanim" }, { "name": "Sliding", "clip": "Sliding.qanim" }],
+              "transitions": [
+                { "from": "Run", "to": "Sliding", "conditions": [{ "parameter": "Sliding", "mode": "true" }], "blend": 0.1 },
+                { "from": "Sliding", "to": "Run", "conditions": [{ "parameter": "Sliding", "mode": "false" }], "blend": 0.8 }] }
+            """;
+        using var t = new TestHost();
+        var (_, animator) = Figure(t, Controller(json, ("Run.qanim", Pose(0)), ("Sliding.qanim", sliding)));
+        t.Step();
+        animator.SetBool("Sliding", true);
+        t.Step(1, 0.05f);
+        t.Step(17, 0.05f);
+        Assert.Equal(["ping"], t.Events);
+
+        // Back to running 0.85 s in: the blended-out slide passes its event again at 1.6 during the fade and stays silent.
+        animator.SetBool("Sliding", false);
+        t.Step(17, 0.05f);
+        Assert.False(animator.IsInTransition);
+        Assert.Equal(["ping"], t.Events);
+    }
+
+    [Fact]
     public void A_disabled_animator_holds_its_pose_and_time()
     {
         using var t = new TestHost();

@@ -63,7 +63,8 @@ public static class Animations
         foreach (var from in new[] { "JumpUp", "JumpDown" }) yield return On(from, "JumpLand", 0.05, ("JumpUp", false), ("JumpDown", false));
         yield return After("JumpLand", "Run", ("Run", true));
         yield return After("JumpLand", "Idle", ("Run", false));
-        yield return On("Run", "Sliding", 0.1, ("Sliding", true));
+        // A slide may cut a jump short, so the jump states slide too.
+        foreach (var from in new[] { "Run", "JumpUp", "JumpDown", "JumpLand" }) yield return On(from, "Sliding", 0.1, ("Sliding", true));
         yield return On("Sliding", "Run", 0.1, ("Sliding", false));
         yield return On("*", "Fly", 0.15, ("Fly", true));
         yield return On("Fly", "Run", 0.15, ("Fly", false), ("Run", true));

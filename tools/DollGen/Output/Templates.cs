@@ -62,11 +62,14 @@ public static class Templates
 
         var root = new SceneNode("Doll").OnLayer(DollLayer)
             .With(model)
-            .With(new ComponentEntry("NavAgent").Field("Enabled", "false"))
-            .With(new ComponentEntry("CapsuleCollider").Field("Center", "[0, 1, 0]").Field("Radius", 0.42).Field("Height", 2));
+            .With(new ComponentEntry("NavAgent").Field("Enabled", "false").Field("Speed", 1.4))
+            .With(new ComponentEntry("CapsuleCollider").Field("Center", "[0, 1, 0]").Field("Radius", 0.42).Field("Height", 2))
+            // The runner's body: the run moves it sideways and applies its own gravity, physics only lifts and drops it.
+            .With(new ComponentEntry("PhysicsBody").Field("AffectedByGravity", "false").Text("LockedAxes", "PositionX, PositionZ, Rotation"));
+        // Standing and sliding boxes, from the feet up; the run turns on the one it needs.
         root.Add(
-            new SceneNode("BodyCollider").With(new ComponentEntry("BoxCollider").Field("Enabled", "false").Field("Center", "[0, 1, 0]").Field("Size", "[0.7, 2, 0.6]")),
-            new SceneNode("BottomCollider").With(new ComponentEntry("BoxCollider").Field("Enabled", "false").Field("Center", "[0, 0.1, 0]").Field("Size", "[0.6, 0.2, 0.5]")),
+            new SceneNode("BodyCollider").OnLayer(0).With(new ComponentEntry("BoxCollider").Field("Enabled", "false").Field("Center", "[0, 0.85, 0]").Field("Size", "[0.8, 1.7, 0.6]")),
+            new SceneNode("BottomCollider").OnLayer(0).With(new ComponentEntry("BoxCollider").Field("Enabled", "false").Field("Center", "[0, 0.4, 0]").Field("Size", "[0.8, 0.8, 0.6]")),
             animation);
         return Document(root);
     }

@@ -5,17 +5,28 @@ using static Quillfen.Tools.SceneGen.Model.Shapes;
 namespace Quillfen.Tools.SceneGen.Sets;
 
 /// <summary>
-/// The runner's scenes. The run itself only has its camera behind and above the runner's start, its light
-/// and ambient: the road is built while running. The runner's menu shows the doll on a podium
+/// The runner's scenes. The run holds only its fixed objects, light and ambient: the road is built while
+/// running. The runner's menu shows the doll on a podium
 /// ("Podium/Doll Point") at the start of a three-lane track.
 /// </summary>
 public static class ParkourScenes
 {
+    /// <summary>The objects the run controller looks up by name.</summary>
+    public const string MoveRootName = "MoveRoot";
+    public const string CameraPivotName = "CameraPivot";
+    public const string MatManagerName = "MatManager";
+
+    /// <summary>
+    /// The run: "MoveRoot" (the road is built under it while running), "CameraPivot" 2.5 above the runner's
+    /// start with the camera behind and above it, pitched down 12°, and "MatManager" for the road's bend.
+    /// </summary>
     public static SceneSpec Run() => new("ParkourGame",
     [
-        Rig.Camera(V(0, 3.4, -5.4), V(20, 0, 0), 60, Sky),
         Rig.Sun(V(50, -30, 0), 0.65),
         Rig.Ambient(Dim(Mix(Sky, Cream, 55), 34)),
+        new SceneNode(MoveRootName).At(0, 0, 0),
+        new SceneNode(CameraPivotName).At(0, 2.5, 0).Add(Rig.Camera(V(0, 3, -7.5), V(12, 0, 0), 60, Sky)),
+        new SceneNode(MatManagerName).With(new ComponentEntry("ParkourGameMatManager")),
     ]);
 
     public static SceneSpec Menu() => new("ParkourMenu",
