@@ -12,7 +12,7 @@ var mainIndex = scenes.FindIndex(s => s.Name == MainLightmaps.SceneName);
 scenes[mainIndex] = MainLightmaps.Apply(scenes[mainIndex]);
 foreach (var (path, bytes) in MainLightmaps.Bake()) output.Write(path, bytes);
 output.WriteText(MainLightmaps.CloudMaterialPath, MainLightmaps.CloudMaterialText());
-scenes.Add(RoomScenes.DressUpRoom());
+scenes.Add(DressUpScene.Build());
 scenes.Add(ParkourScenes.Run());
 scenes.Add(ParkourScenes.Menu());
 scenes.Add(BlindBoxScene.Build());
@@ -22,7 +22,8 @@ foreach (var scene in scenes)
     output.WriteText(Path.Combine(folder, scene.Name + ".qscene"), text);
     if (!output.Check) Console.WriteLine($"{scene.Name}.qscene: {scene.Roots.Count} roots, {text.Count(c => c == '\n')} lines");
 }
-output.WriteText(RoomScenes.DollRoomTimeline, RoomScenes.DollRoomTimelineText());
+output.WriteText(DressUpScene.DollRoomTimeline, DressUpScene.DollRoomTimelineText());
+output.WriteText(DressUpScene.FinishTimeline, DressUpScene.FinishTimelineText());
 foreach (var (motion, clip) in MapSpots.Motions)
 {
     output.WriteText(MapSpots.ClipPath(motion), clip + "\n");

@@ -5,4 +5,5 @@ using Quillfen.Tools.TextureGen;
 var output = GeneratedFiles.ForArguments(args);
 BoxPictures.Write(output);
 UnlockTipIcons.Write(output);
+DollRoomBackdrops.Write(output);
 return output.Finish("TextureGen");

@@ -29,11 +29,25 @@ public sealed class ShippedSceneTests : IDisposable
         var text = File.ReadAllText(Path.Combine(ShippedFolder, name + ".qscene"));
         var asset = _game.WriteScene(name, text);
         var registry = SceneAssetLoader.For(_game.Game.Resource).Registry;
+        // The game's own scene components live in an assembly the framework cannot see.
+        registry.Register(typeof(GameSignalReceiver), "Quillfen.DollFinishSignalReceiver");
         foreach (var dependency in SceneAssetReader.Parse(asset, Encoding.UTF8.GetBytes(text), registry).Dependencies)
         {
             _game.Game.Folder.WriteAsset(dependency, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, dependency)));
         }
         return asset;
+    }
+
+    /// <summary>Stands in for the dress-up room's signal receiver, with the methods its timeline calls.</summary>
+    private sealed class GameSignalReceiver : Engine.Core.Behaviour
+    {
+        public void OnTakePhoto(int index)
+        {
+        }
+
+        public void OnFinish()
+        {
+        }
     }
 
     /// <summary>
