@@ -149,26 +149,8 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
 
     private static float MeanDifference(Texture first, Rect a, Texture second, Rect b)
     {
-        var (ar, ag, ab) = Mean(first, a);
-        var (br, bg, bb) = Mean(second, b);
+        var (ar, ag, ab) = FramePixels.Mean(first, a);
+        var (br, bg, bb) = FramePixels.Mean(second, b);
         return Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb)));
-    }
-
-    private static (float R, float G, float B) Mean(Texture frame, Rect area)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = (int)area.YMin; y < (int)area.YMax; y++)
-        {
-            for (var x = (int)area.XMin; x < (int)area.XMax; x++)
-            {
-                var c = frame.GetPixel(x, y);
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
-            }
-        }
-        return (r / n, g / n, b / n);
     }
 }
