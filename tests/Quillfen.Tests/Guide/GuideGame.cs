@@ -29,7 +29,8 @@ internal sealed record GuideRequest(UIFormId FormId, object[] UserData, IUIForm 
 /// <summary>
 /// The shipped game at its title with the main tutorial left to run (its table replaced by the test's rows
 /// when given); the tutorial overlays are stand-ins whose openings are recorded as <see cref="Requests"/>.
-/// The service starts on <see cref="Start"/> or at the first home visit.
+/// A button highlight's stand-in blocks every touch but its button's. The service starts on
+/// <see cref="Start"/> or at the first home visit.
 /// </summary>
 internal sealed class GuideGame : IDisposable
 {
@@ -52,8 +53,10 @@ internal sealed class GuideGame : IDisposable
             GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, (_, e) =>
             {
                 var opened = (OpenUIFormSuccessEventArgs)e;
-                if (opened.UIForm is { } form && form.UIFormAssetName.StartsWith(OverlayPathPrefix, StringComparison.Ordinal))
-                    Requests.Add(new GuideRequest(formIds[form.UIFormAssetName], (object[])opened.UserData!, form));
+                if (opened.UIForm is not { } form || !form.UIFormAssetName.StartsWith(OverlayPathPrefix, StringComparison.Ordinal)) return;
+                var request = new GuideRequest(formIds[form.UIFormAssetName], (object[])opened.UserData!, form);
+                if (request.FormId == UIFormId.GuideHighLightBtnForm) Mask(request);
+                Requests.Add(request);
             });
             GameEntry.Event.Subscribe(GuideCompeleteEventArgs.EventId, (sender, e) =>
             {
@@ -102,6 +105,19 @@ internal sealed class GuideGame : IDisposable
     public void Step(int frames = 1) => Game.Step(frames);
 
     public void Dispose() => Economy.Dispose();
+
+    /// <summary>
+    /// A button highlight covers the screen and passes touches on to its button alone, through the
+    /// click-through filter, as the overlay does with its pointer mask on.
+    /// </summary>
+    private void Mask(GuideRequest request)
+    {
+        var overlay = ((UIForm)request.Form).SceneObject;
+        var image = overlay.GetOrAddComponent<Quillfen.Engine.UI.Image>();
+        image.Color = new Quillfen.Engine.Mathematics.Color(0f, 0f, 0f, 0f);
+        image.RaycastTarget = true;
+        overlay.GetOrAddComponent<CanvasRaycastFilter>().target = Proxy.guideBtnDic[request.Args.Split(',')[2]];
+    }
 
     private void InstallStandIns()
     {
