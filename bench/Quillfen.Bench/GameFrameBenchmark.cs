@@ -25,7 +25,6 @@ public sealed class GameFrameBenchmark : IBenchmark
     private const int WarmupFrames = 200;
     private const int Rounds = 8;
     private const int FramesPerBlock = 100;
-    private const int MaxFrames = 3000;
     private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "game-frame";
@@ -49,12 +48,12 @@ public sealed class GameFrameBenchmark : IBenchmark
             var ui = bootstrap.GetComponent<UIComponent>();
             output.WriteLine($"window        {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}, font {host.Renderer.FontSource}");
 
-            TickUntil(host, () => procedures.CurrentProcedure is ProcedureMenu && host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true } && ui.GetAllLoadedUIForms().Length == 1, "the title offers its start");
+            WindowTicks.Until(host, () => procedures.CurrentProcedure is ProcedureMenu && host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true } && ui.GetAllLoadedUIForms().Length == 1, "the title offers its start");
             Compare(host, "title", 1.15, output);
 
             host.FindByPath(PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
             // Home with its screen and, on a fresh save, the day's check-in over it; both opened and faded in.
-            TickUntil(host, () => procedures.CurrentProcedure is ProcedureHome && ui.HasUIForm(AssetUtility.GetUIFormAsset("HomeForm"))
+            WindowTicks.Until(host, () => procedures.CurrentProcedure is ProcedureHome && ui.HasUIForm(AssetUtility.GetUIFormAsset("HomeForm"))
                 && ui.GetAllLoadingUIFormSerialIds().Length == 0, "the home screen");
             for (var i = 0; i < 60; i++) host.Tick();
             Compare(host, "home", 1.3, output);
@@ -65,15 +64,6 @@ public sealed class GameFrameBenchmark : IBenchmark
         }
     }
 
-    private static void TickUntil(DesktopHost host, Func<bool> condition, string what)
-    {
-        for (var i = 0; i < MaxFrames; i++)
-        {
-            if (condition()) return;
-            host.Tick();
-        }
-        throw new TimeoutException($"Not reached after {MaxFrames} frames: {what}");
-    }
 
     private static void Compare(DesktopHost host, string scene, double target, TextWriter output)
     {

@@ -12,7 +12,10 @@ public static class Program
     /// <summary>Names the lowest level the console shows ("Debug", "Info", ...); Info when unset.</summary>
     public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
 
-    /// <summary>Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase parkour" the runner's roads.</summary>
+    /// <summary>
+    /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase parkour" the runner's
+    /// roads, "--showcase dolls" the dolls on a stage.
+    /// </summary>
     public static int Main(string[] args)
     {
         var level = Enum.TryParse<LogLevel>(Environment.GetEnvironmentVariable(LogLevelVariable), ignoreCase: true, out var named) ? named : LogLevel.Info;
@@ -45,7 +48,13 @@ public static class Program
     {
         var showcase = Array.IndexOf(args, "--showcase");
         if (showcase < 0) return new FrameworkBootstrap();
-        return showcase + 1 < args.Length && args[showcase + 1] == "parkour" ? new ParkourShowcaseBootstrap() : new ShowcaseBootstrap();
+        var name = showcase + 1 < args.Length ? args[showcase + 1] : null;
+        return name switch
+        {
+            "parkour" => new ParkourShowcaseBootstrap(),
+            "dolls" => new DollShowcaseBootstrap(),
+            _ => new ShowcaseBootstrap(),
+        };
     }
 
     private static int Fail(Exception e)

@@ -26,6 +26,17 @@ internal static class FramePixels
 
     public static int Distance(Color32 a, Color32 b) => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
+    /// <summary>How far apart two colours are in each channel's share of the whole, which lighting does not change.</summary>
+    public static float HueDistance(Color32 a, Color32 b)
+    {
+        static System.Numerics.Vector3 Shares(Color32 c)
+        {
+            var v = new System.Numerics.Vector3(c.R, c.G, c.B) + System.Numerics.Vector3.One;
+            return v / (v.X + v.Y + v.Z);
+        }
+        return System.Numerics.Vector3.Distance(Shares(a), Shares(b));
+    }
+
     public static int Count(Texture frame, Rect area, Color32 colour, int tolerance)
     {
         var count = 0;

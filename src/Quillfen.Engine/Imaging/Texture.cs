@@ -3,7 +3,6 @@ using Quillfen.Engine.Diagnostics;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Rendering;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Quillfen.Engine.Imaging;
 
@@ -120,13 +119,10 @@ public sealed class Texture
         return copy;
     }
 
-    public byte[] EncodePng()
-    {
-        var topFirst = FlipRows(_data, Width, Height);
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(topFirst, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
-    }
+    public byte[] EncodePng() => PngEncoder.Encode(TopRowFirst(), Width, Height);
+
+    /// <summary>A copy of the RGBA bytes with the top row first, as image files hold them.</summary>
+    public byte[] TopRowFirst() => FlipRows(_data, Width, Height);
 
     public void SavePng(string path) => File.WriteAllBytes(path, EncodePng());
 

@@ -24,12 +24,13 @@ internal sealed class EntryProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the entry in the folder (the test's own output by default) with the variables set or, when null, removed.</summary>
-    public static EntryProcess Start(IReadOnlyDictionary<string, string?> environment, string? folder = null)
+    /// <summary>Starts the entry in the folder (the test's own output by default) with the variables set or, when null, removed, and the arguments given.</summary>
+    public static EntryProcess Start(IReadOnlyDictionary<string, string?> environment, string? folder = null, params string[] arguments)
     {
         folder ??= AppContext.BaseDirectory;
         var host = Path.Combine(folder, "Quillfen.Desktop");
         var start = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "Quillfen.Desktop.dll") } };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

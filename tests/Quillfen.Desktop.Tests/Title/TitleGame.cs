@@ -27,7 +27,7 @@ internal sealed class TitleGame : IDisposable
     private readonly World _windowWorld;
     private readonly TestGame _game;
 
-    public TitleGame(DesktopHost window, string deviceLanguage = "en-US", Vector2? screenSize = null)
+    public TitleGame(DesktopHost window, string deviceLanguage = "en-US", Vector2? screenSize = null, IGameBootstrap? bootstrap = null)
     {
         _windowWorld = window.World;
         _game = new TestGame(new TestGameOptions
@@ -36,6 +36,7 @@ internal sealed class TitleGame : IDisposable
             ScreenSize = screenSize ?? window.Platform.ScreenSize,
             DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc)),
+            Bootstrap = bootstrap,
         });
         Renderer = new DesktopRenderBackend(RenderRegistry.For(Host.World));
         RenderRegistry.For(Host.World).Backend = Renderer;

@@ -22,6 +22,23 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void AnEncodedPngIsAWellFormedFileWithChecksummedChunks()
+    {
+        var texture = new Texture(128, 256);
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++) texture.SetPixel(x, y, new Color32((byte)(x * 2), (byte)y, (byte)(x ^ y), (byte)(x < 20 ? 0 : 255)));
+        }
+
+        var png = texture.EncodePng();
+
+        Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], png[..8]);
+        // The empty end chunk with its well-known checksum: the chunk checksums are computed right.
+        Assert.Equal([0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82], png[^12..]);
+        Assert.True(texture.Data.SequenceEqual(Texture.DecodePng(png).Data));
+    }
+
+    [Fact]
     public void PixelZeroZeroIsTheBottomLeftOfTheImage()
     {
         var texture = new Texture(3, 2);
