@@ -17,12 +17,13 @@ internal sealed class VariantStage : IDisposable
         ;5;1;5;0;20;40;10;CAKE
         """;
 
-    public VariantStage(int seed = 7)
+    /// <param name="stageRows">Rows of the stage table; the fixture rows when null.</param>
+    public VariantStage(int seed = 7, string? stageRows = null)
     {
         Stage = new RunStage(seed);
         EngineObject.DestroyImmediate(Stage.Run.SceneObject);
         var table = GameEntry.DataTable.CreateDataTable(typeof(DRParkourConfig));
-        if (!GameEntry.DataTable.Manager.TryLoadText(table, nameof(DRParkourConfig), StageRows, out var error)) throw new InvalidOperationException(error);
+        if (!GameEntry.DataTable.Manager.TryLoadText(table, nameof(DRParkourConfig), stageRows ?? StageRows, out var error)) throw new InvalidOperationException(error);
     }
 
     public RunStage Stage { get; }
