@@ -59,7 +59,7 @@ public sealed class ParkourRunFrameBenchmark : IBenchmark
     /// Fills every pool to the most objects the road can ask of it at once, so the measured frames meet no pool
     /// that has to make an object for a rare draw (a run's pools grow to that size over its first minutes).
     /// </summary>
-    private static void Fill(ParkourGameProxy run)
+    internal static void Fill(ParkourGameProxy run)
     {
         var pools = new List<(string Name, int Count)>();
         foreach (var id in run.roadTemplateDic.Keys) pools.Add((run.RoadPoolName(id), 3 * ParkourGameProxy.CPT_COUNT));
