@@ -13,8 +13,8 @@ public static class Program
     public const string LogLevelVariable = "QUILLFEN_LOG_LEVEL";
 
     /// <summary>
-    /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase parkour" the runner's
-    /// roads ("--showcase parkour --stage N" plays stage N), "--showcase dolls" the dolls on a stage.
+    /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a
+    /// stage, "--showcase parkour" the runner's roads ("--showcase parkour --stage N" plays stage N).
     /// </summary>
     public static int Main(string[] args)
     {

@@ -10,7 +10,7 @@ scenes.AddRange(MapScenes.Build());
 scenes.Add(RoomScenes.DressUpRoom());
 scenes.Add(ParkourScenes.Run());
 scenes.Add(ParkourScenes.Menu());
-scenes.Add(RoomScenes.BlindBox());
+scenes.Add(BlindBoxScene.Build());
 foreach (var scene in scenes)
 {
     var text = SceneWriter.Write(scene);

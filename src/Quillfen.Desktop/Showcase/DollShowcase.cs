@@ -95,7 +95,7 @@ internal sealed class DollShowcase : Behaviour
         for (var i = 0; i < girls.Length; i++)
         {
             var row = girls[i];
-            var data = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, row.Id) { Position = DollStage.Spot(i / Columns, i % Columns) };
+            var data = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, row.Id) { Position = DollStage.Spot(i / Columns, i % Columns), Rotation = DollStage.FacingCamera };
             data.SetDollDefaultDress();
             data.Anima = Pose(i);
             _dolls.Add(data);

@@ -20,6 +20,9 @@ internal static class DollStage
 
     private static readonly Color[] RiserColors = [ShowcaseScene.Lilac, ShowcaseScene.Sky, ShowcaseScene.Mint, ShowcaseScene.Butter, ShowcaseScene.Pink];
 
+    /// <summary>The camera looks along +Z, so the dolls turn half round to face it.</summary>
+    public static Quaternion FacingCamera => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
     /// <summary>Where the doll of a row and column stands (her feet).</summary>
     public static Vector3 Spot(int row, int column) =>
         new((column - 2f + (row % 2 == 1 ? 0.25f : -0.25f)) * Spacing, row * RowRise, row * RowDepth);

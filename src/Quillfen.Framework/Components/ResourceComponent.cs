@@ -56,6 +56,12 @@ public sealed class ResourceComponent : FrameworkComponent
 
     public int PendingLoadCount => _queue.Count;
 
+    /// <summary>
+    /// While it answers true for a due load's asset name, that load waits another frame, as on a slow device;
+    /// null (the default) holds nothing. Tests use it to see what waits on a late asset.
+    /// </summary>
+    public Func<string, bool>? HoldLoad { get; set; }
+
     public int LoadedAssetCount => _loaded.Count;
 
     /// <summary>
@@ -174,7 +180,11 @@ public sealed class ResourceComponent : FrameworkComponent
         _queue.TakeDue(frame, _due);
         try
         {
-            foreach (var request in _due) Complete(request);
+            foreach (var request in _due)
+            {
+                if (HoldLoad != null && HoldLoad(request.AssetName)) _queue.Add(request);
+                else Complete(request);
+            }
         }
         finally
         {

@@ -27,6 +27,12 @@ public sealed partial class DollProxy
 
     public static Vector3 PhotoPosition => new(-1000f, -1000f, -1000f);
 
+    /// <summary>
+    /// A doll at the portrait spot is turned to face the rig, which looks from the side the scenes' suns light,
+    /// so a portrait never shows a face in shade.
+    /// </summary>
+    public static Quaternion PhotoRotation => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
     private const float PhotoPause = 0.1f;
 
     public List<int> getPhotoDollIdList = [];
@@ -181,7 +187,7 @@ public sealed partial class DollProxy
             EnsurePhotoFolder();
             var texture = NewPhotoTexture(job.DollId);
 
-            var copy = new DollData(GameEntry.Entity.GenerateSerialId(), job.TypeId, job.DollId) { Position = PhotoPosition };
+            var copy = new DollData(GameEntry.Entity.GenerateSerialId(), job.TypeId, job.DollId) { Position = PhotoPosition, Rotation = PhotoRotation };
             copy.SetDollPartItemArray(job.GetDollPartItemArray());
             GameEntry.Entity.ShowDoll(copy);
             _shownCopyId = copy.Id;

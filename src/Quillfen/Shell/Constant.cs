@@ -127,6 +127,7 @@ public static class Constant
         public const int Parkour_Rocket = 13004;
         public const int BlindBoxBag_Open = 12001;
         public const int BlindBoxBag_GetDress = 12002;
+        public const int BlindBoxBag_Congratulation = 12003;
     }
 
     /// <summary>Keys of the save store; "{0}" takes an id or a sound-group name.</summary>

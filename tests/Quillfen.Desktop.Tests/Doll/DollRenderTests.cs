@@ -61,7 +61,7 @@ public sealed class DollRenderTests(DesktopWindowFixture window)
             using var game = AtTitle(host);
             var data = Dress(FirstDoll, Stage);
             // Seen from her side, so legs and arms swing across the picture.
-            data.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            data.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
             var camera = StageCamera(game, Stage);
             game.StepUntil(data.AllReady, "the doll is dressed");
             game.Step(40);
@@ -135,7 +135,7 @@ public sealed class DollRenderTests(DesktopWindowFixture window)
     private static DollData Dress(int dollId, Vector3 at, int eyebrow = 0)
     {
         var row = GameEntry.DataTable.GetDataTable<DRGirlConfig>()!.GetDataRow(dollId)!;
-        var data = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, dollId) { Position = at };
+        var data = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, dollId) { Position = at, Rotation = DollProxy.PhotoRotation };
         data.SetDollDefaultDress();
         if (eyebrow != 0) data.SetDollItem(eyebrow, out _, out _);
         GameEntry.Entity.ShowDoll(data);

@@ -40,6 +40,25 @@ public sealed class ResourceLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_held_load_waits_while_the_hold_answers_true_and_reports_in_the_first_frame_after()
+    {
+        _game.Folder.WriteAsset("Assets/A.txt", "a");
+        _game.Folder.WriteAsset("Assets/B.txt", "b");
+        var holding = true;
+        _game.Resource.HoldLoad = name => holding && name == "Assets/A.txt";
+        Load("Assets/A.txt");
+        Load("Assets/B.txt");
+
+        _game.Step(5);
+        Assert.Equal([("Assets/B.txt", 1)], _reports.Select(r => (r.AssetName, r.Frame)));
+        Assert.Equal(1, _game.Resource.PendingLoadCount);
+        holding = false;
+        _game.Step();
+
+        Assert.Equal([("Assets/B.txt", 1), ("Assets/A.txt", 6)], _reports.Select(r => (r.AssetName, r.Frame)));
+    }
+
+    [Fact]
     public void A_load_asked_for_inside_a_load_callback_reports_one_frame_later_again()
     {
         _game.Folder.WriteAsset("Assets/A.txt", "a");

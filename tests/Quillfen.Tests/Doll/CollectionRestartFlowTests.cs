@@ -46,7 +46,8 @@ public sealed class CollectionRestartFlowTests
         }
 
         using var restarted = new EconomyGame(folder);
-        ToHome(restarted);
+        // Read as home is entered: its pending ticket sends the player on to the blind box, which redeems it.
+        ToHome(restarted, settle: false);
 
         Assert.Equal(before, Read());
     }
@@ -67,11 +68,11 @@ public sealed class CollectionRestartFlowTests
             $"unlocked scenes {string.Join(",", scenes.Where(UserProxy.Instance.userModel.IsUnlockScene))}");
     }
 
-    private static void ToHome(EconomyGame game)
+    private static void ToHome(EconomyGame game, bool settle = true)
     {
         game.Game.StepUntil(() => game.Game.IsShown(PlayButtonPath), "the title offers its start");
         game.Game.Press(PlayButtonPath);
         game.Game.StepUntil<ProcedureHome>();
-        game.Game.StepSeconds(1f);
+        if (settle) game.Game.StepSeconds(1f);
     }
 }

@@ -32,6 +32,16 @@ public sealed class DollShippedModelTests : IDisposable
     private void StepUntilReady(DollData data) => _game.StepUntil(data.AllReady, "every part is ready", 5);
 
     [Fact]
+    public void At_no_rotation_the_shipped_doll_faces_the_engines_forward_as_navigation_and_the_runner_expect()
+    {
+        var (_, doll) = Show(dressed: false);
+        var eyes = doll.Model.meshRenderer_eye!;
+        var head = doll.Transform.Find("DOLL_animation/Bip001/Pelvis/Spine/Chest/Neck/Head")!;
+        var eye = eyes.PieceWorldMatrix(0).Translation;
+        Assert.True(eye.Z > head.Position.Z + 0.1f, $"the eyes at z {eye.Z} are not in front of the head at z {head.Position.Z}");
+    }
+
+    [Fact]
     public void An_empty_outfit_on_the_shipped_doll_is_ready_in_its_show_frame_in_its_underwear_and_legs()
     {
         var (data, doll) = Show(dressed: false);

@@ -79,6 +79,29 @@ public sealed class RunFlowShippedTests
         Assert.Empty(log.Errors);
     }
 
+    [Fact]
+    public void The_loading_screen_shows_the_share_already_loaded_and_closes_itself_at_the_last_load()
+    {
+        using var data = new TempFolder("quillfen-run-loading");
+        using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
+        game.PlayToHome();
+        GameEntry.UI.OpenUIForm(UIFormId.MiniGameLoadingForm, this);
+        game.StepUntil(() => GameEntry.UI.GetUIForm(UIFormId.MiniGameLoadingForm, null) != null, "the loading screen is open");
+        var form = (MiniGameLoadingForm)GameEntry.UI.GetUIForm(UIFormId.MiniGameLoadingForm, null)!;
+        var bar = form.SceneObject.GetComponentInChildren<Engine.UI.Slider>()!;
+
+        // With 100 loads pending the first success leaves 99 of 100 to come.
+        form.SetPg(99f / 100f);
+        Assert.Equal(0.01f, bar.Value, 5);
+        form.SetPg(0.5f);
+        Assert.Equal(0.5f, bar.Value, 5);
+        Assert.True(GameEntry.UI.HasUIForm(UIFormId.MiniGameLoadingForm, null));
+
+        form.SetPg(0f);
+        game.StepUntil(() => !GameEntry.UI.HasUIForm(UIFormId.MiniGameLoadingForm, null), "the loading screen has closed", 120);
+        Assert.Equal(1f, bar.Value);
+    }
+
     private static ParkourGameRoadCpt Segment(ParkourGameProxy run, int roadIndex)
     {
         foreach (var road in run.parkourGameRoadCptList)

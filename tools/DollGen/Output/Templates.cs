@@ -31,7 +31,10 @@ public static class Templates
 
     public static string Doll()
     {
+        // The model is built facing -Z; its holder turns it half round so the doll faces the engine's forward
+        // (+Z) at no rotation, the way navigation, the runner and the scenes' yaws expect.
         var animation = new SceneNode(Skeleton.AnimatorObject)
+            .Turned(0, 180, 0)
             .With(new ComponentEntry("Animator").Text("ControllerAsset", Animations.Controller))
             .With(new ComponentEntry("DollAnimaEventReceiver"));
         animation.Add(Bones(Skeleton.Root));
