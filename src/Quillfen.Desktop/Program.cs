@@ -14,7 +14,8 @@ public static class Program
 
     /// <summary>
     /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a
-    /// stage, "--showcase parkour" the runner's roads ("--showcase parkour --stage N" plays stage N).
+    /// stage, "--showcase parkour" the runner's roads ("--showcase parkour --stage N" plays stage N);
+    /// "--dormant" also runs the park features from home.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -27,9 +28,11 @@ public static class Program
             DeviceLanguage = SystemLanguage.Read(),
         };
         DesktopHost? host = null;
+        DormantLaunch? dormant = null;
         try
         {
             host = new DesktopHost(options, SqliteSaveStore.Open);
+            if (!args.Contains("--showcase") && args.Contains(DormantLaunch.Flag)) dormant = DormantLaunch.Install(host);
             host.Boot(Bootstrap(args));
         }
         catch (Exception e)
@@ -40,6 +43,7 @@ public static class Program
         using (host)
         {
             host.Run();
+            dormant?.Quit();
         }
         return 0;
     }

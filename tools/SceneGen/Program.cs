@@ -7,6 +7,11 @@ var output = GeneratedFiles.ForArguments(args);
 var folder = Path.Combine("Assets", "GameMain", "Scenes");
 var scenes = new List<SceneSpec> { MenuScene.Build(), HomeScene.Build() };
 scenes.AddRange(MapScenes.Build());
+// The default map's lightmap tiles and clouds, with its baked day and night lightmaps and the cloud material.
+var mainIndex = scenes.FindIndex(s => s.Name == MainLightmaps.SceneName);
+scenes[mainIndex] = MainLightmaps.Apply(scenes[mainIndex]);
+foreach (var (path, bytes) in MainLightmaps.Bake()) output.Write(path, bytes);
+output.WriteText(MainLightmaps.CloudMaterialPath, MainLightmaps.CloudMaterialText());
 scenes.Add(DressUpScene.Build());
 scenes.Add(ParkourScenes.Run());
 scenes.Add(ParkourScenes.Menu());

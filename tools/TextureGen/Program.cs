@@ -4,5 +4,6 @@ using Quillfen.Tools.TextureGen;
 // Usage: dotnet run --project tools/TextureGen [-- --check]
 var output = GeneratedFiles.ForArguments(args);
 BoxPictures.Write(output);
+UnlockTipIcons.Write(output);
 DollRoomBackdrops.Write(output);
 return output.Finish("TextureGen");

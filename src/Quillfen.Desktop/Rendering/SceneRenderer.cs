@@ -38,7 +38,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsActiveAndEnabled || !camera.DrawsLayer(renderer.SceneObject.Layer)) continue;
-            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial);
+            DrawShape(renderer.Mesh, renderer.Primitive, renderer.Transform.LocalToWorldMatrix, renderer.SharedMaterial,
+                registry.LightmapTexture(renderer.LightmapIndex), renderer.LightmapScaleOffset);
         }
         DrawSkinned(camera, registry);
         _particles.Draw(camera, registry);
@@ -62,7 +63,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws an engine mesh, or the primitive when there is none, placed by an engine local-to-world matrix.</summary>
-    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material)
+    private void DrawShape(Engine.Rendering.Mesh? source, PrimitiveType primitive, Matrix4x4 localToWorld, Engine.Rendering.Material material,
+        Engine.Imaging.Texture? lightmap = null, Vector4 lightmapScaleOffset = default)
     {
         // A bent material moves its vertices sideways by depth, so its bounds say nothing about the view.
         var bent = material.TryGetFloat(Engine.Rendering.Material.BendProperty, out var bend) && bend != 0f;
@@ -81,13 +83,15 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (_uploaded.TryGet(source, out var mesh))
             {
-                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y));
+                _material.Draw(mesh, RaylibSpace.ModelMatrix(Matrix4x4.Identity, localToWorld), material, new Vector2(source.BoundsMin.Y, source.BoundsMax.Y),
+                    lightmap, lightmapScaleOffset);
                 MeshesDrawn++;
             }
         }
         else
         {
-            _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive));
+            _material.Draw(_meshes.MeshOf(primitive), RaylibSpace.ModelMatrix(_meshes.OffsetOf(primitive), localToWorld), material, _meshes.HeightRangeOf(primitive),
+                lightmap, lightmapScaleOffset);
             MeshesDrawn++;
         }
         if (mirrored) Rlgl.SetCullFace(CullBack);

@@ -136,7 +136,7 @@ public sealed class DollTaskForm : BaseForm
         var row = GameEntry.DataTable.GetDataTable<DRGirlConfig>()?.GetDataRow(dollId);
         if (row == null) return;
         dollNameT.Content = GameEntry.Localization.GetString(row.Name);
-        showDollData = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, dollId) { Position = DollProxy.PhotoPosition };
+        showDollData = new DollData(GameEntry.Entity.GenerateSerialId(), row.EntityId, dollId) { Position = DollProxy.PhotoPosition, Rotation = DollProxy.PhotoRotation };
         showDollData.SetDollEmptyDress();
         GameEntry.Entity.ShowDoll(showDollData);
         dollRender = new RenderTexture((int)dollPicSize.X, (int)dollPicSize.Y, 24, PictureAntiAliasing) { Name = "DollTaskPic" };

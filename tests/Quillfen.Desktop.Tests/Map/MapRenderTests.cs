@@ -97,14 +97,19 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
             game.Step(5);
             var shot = game.Screenshot(path);
             var holding = main.CatchDoll == doll;
+            var feet = camera.WorldToScreenPoint(doll.Transform.Position);
+            var chest = camera.WorldToScreenPoint(doll.Transform.Position + new Vector3(0f, 1.2f, 0f));
             game.Host.SetPointer(at, held: false);
             game.Step();
-            return (empty, shot, at, holding);
+            return (empty, shot, at, (holding, feet, chest));
         });
 
-        Assert.True(held, "the press did not pick the doll up");
-        // Carried 12 units in front of the camera with her feet at the finger, her dress is drawn over the diorama above it.
-        var area = Rect.MinMax(finger.X - 30f, finger.Y + 80f, finger.X + 30f, finger.Y + 200f);
+        Assert.True(held.holding, "the press did not pick the doll up");
+        // Carried 12 units in front of the camera with her feet at the finger, her body is drawn over the diorama above it.
+        Assert.Equal(12f, held.feet.Z, 0.05f);
+        Assert.True(Vector2.Distance(new Vector2(held.feet.X, held.feet.Y), finger) < 2f, $"her feet at {held.feet} are not at the finger {finger}");
+        Assert.True(held.chest.Y - held.feet.Y > 60f, "she is not drawn large");
+        var area = Rect.MinMax(held.chest.X - 12f, held.chest.Y - 12f, held.chest.X + 12f, held.chest.Y + 12f);
         Assert.True(MeanDifference(frame, area, before, area) > 20f, "nothing is drawn under the finger");
     }
 
@@ -144,26 +149,8 @@ public sealed class MapRenderTests(DesktopWindowFixture window)
 
     private static float MeanDifference(Texture first, Rect a, Texture second, Rect b)
     {
-        var (ar, ag, ab) = Mean(first, a);
-        var (br, bg, bb) = Mean(second, b);
+        var (ar, ag, ab) = FramePixels.Mean(first, a);
+        var (br, bg, bb) = FramePixels.Mean(second, b);
         return Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb)));
-    }
-
-    private static (float R, float G, float B) Mean(Texture frame, Rect area)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = (int)area.YMin; y < (int)area.YMax; y++)
-        {
-            for (var x = (int)area.XMin; x < (int)area.XMax; x++)
-            {
-                var c = frame.GetPixel(x, y);
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
-            }
-        }
-        return (r / n, g / n, b / n);
     }
 }

@@ -211,6 +211,9 @@ public sealed class SceneAssetTests
         registry.RegisterAssembly(typeof(SceneAsset).Assembly);
         registry.RegisterAssembly(typeof(DRScene).Assembly);
         var assetName = $"Assets/GameMain/Scenes/{name}.qscene";
-        return SceneAssetReader.Parse(assetName, File.ReadAllBytes(RepositoryFiles.Path("Assets", "GameMain", "Scenes", name + ".qscene")), registry);
+        // The materials a scene names load with it, as the resource manager loads them.
+        var loader = new Quillfen.Framework.Resource.SceneAssetLoader(registry,
+            material => new Quillfen.Framework.Resource.MaterialAssetLoader().Load(Quillfen.Framework.Resource.AssetPath.Source(RepositoryFiles.Root, material)));
+        return (SceneAsset)loader.Load(Quillfen.Framework.Resource.AssetPath.Source(RepositoryFiles.Root, assetName));
     }
 }

@@ -8,7 +8,10 @@ namespace Quillfen.Tools.SceneGen.Model;
 /// </summary>
 public sealed record MapSpot(SceneNode Prop, string Anima, int Slot, double Time)
 {
-    /// <summary>Where the doll stands to use it, relative to the spot, and her turn about y.</summary>
+    /// <summary>
+    /// Where the doll stands to use it, relative to the spot, and her turn about y from facing the map camera
+    /// (a doll faces +Z at no rotation and the camera looks along +Z, so 0 is a half turn).
+    /// </summary>
     public Vec3 Pose { get; init; } = new(0, 0, -0.8);
 
     public double PoseTurn { get; init; }
@@ -71,7 +74,7 @@ public static class MapSpots
         node.Add(
             new SceneNode("Collider").OnLayer(SpotLayer).With(Collider(spot.Prop, pose)),
             new SceneNode("Walk To").At(walkTo),
-            new SceneNode("Pose").At(pose).Turned(0, spot.PoseTurn, 0),
+            new SceneNode("Pose").At(pose).Turned(0, spot.PoseTurn + 180, 0),
             new SceneNode("Exit").At(new Vec3(pose.X + side * 1.1, 0, pose.Z - 1.2)));
         if (spot.ForcedExit) node.Add(new SceneNode("Forced Exit").At(new Vec3(pose.X - side * 1.3, 0, pose.Z - 1.8)));
 

@@ -9,7 +9,9 @@ namespace Quillfen.Tools.SceneGen.Sets;
 /// the wallpaper "paper" over the back wall (the game puts the map's backdrop on it), wardrobe, mirror
 /// and plant, the flash sparkles "vfx", and a camera that frames the 2-unit doll full length in the upper
 /// part of the screen, above the item panel. The camera's finish timeline eases to a close front shot,
-/// flashes twice for the photo and signals its end.
+/// flashes twice for the photo and signals its end. A doll faces +Z at no rotation, and the room's rotation
+/// is the identity ("she faces front again"), so the camera stands on the +Z side looking back along −Z and
+/// the room behind her is turned half round.
 /// </summary>
 public static class DressUpScene
 {
@@ -22,18 +24,18 @@ public static class DressUpScene
     public static readonly double[] PhotoTimes = [1.4, 2.1];
 
     // The doll (about 0.9 wide) sits right of the task column and above the item panel.
-    public static readonly Vec3 RoomShot = V(-0.5, 0.42, -5.5);
-    public static readonly Vec3 CloseShot = V(0, 1.25, -2.3);
+    public static readonly Vec3 RoomShot = V(0.5, 0.42, 5.5);
+    public static readonly Vec3 CloseShot = V(0, 1.25, 2.3);
     private const double PlantLeaves = 0.46;
 
     public static SceneSpec Build() => new("Doll",
     [
-        Rig.Camera(RoomShot, V(0, 0, 0), 48, Tint(Lilac, 80))
+        Rig.Camera(RoomShot, V(0, 180, 0), 48, Tint(Lilac, 80))
             // Switched off so the scene load's automatic start waits; the finish switches it on and plays it.
             .With(new ComponentEntry("TimelinePlayer").Text("TimelineAsset", FinishTimeline).Text("EndMode", "Hold").Field("Enabled", "false")),
-        Rig.Sun(V(38, -28, 0), 0.58),
+        Rig.Sun(V(38, 152, 0), 0.58),
         Rig.Ambient(Dim(Mix(Lilac, Cream, 60), 34)),
-        new SceneNode("Room").Playing(DollRoomTimeline).Add(
+        new SceneNode("Room").Turned(0, 180, 0).Playing(DollRoomTimeline).Add(
             Box("Floor", V(0, -0.28, -1), V(8, 0.2, 8), Tint(Pink, 70)).Solid(),
             Box("Wall", V(0, 2.62, 1.8), V(8, 6, 0.2), Tint(Lilac, 62)),
             // A 10-unit plane turned to face the camera: 8 wide and 6 high over the wall.
@@ -57,7 +59,7 @@ public static class DressUpScene
         Group("Stage", V(0, -0.18, 0),
             Cylinder("Base", V(0, 0, 0), 1.7, 0.14, White),
             Cylinder("Top", V(0, 0.14, 0), 1.5, 0.04, Tint(Pink, 20))).Solid(),
-        new SceneNode("vfx").At(0, 1.35, -0.45).With(new ComponentEntry("ParticleSystem")
+        new SceneNode("vfx").At(0, 1.35, 0.45).With(new ComponentEntry("ParticleSystem")
             .Field("Rate", 0).Field("Bursts", "[[0, 26]]").Text("Shape", "Sphere").Field("Radius", 0.55)
             .Field("StartLifetime", "[0.25, 0.45]").Field("StartSpeed", "[0.6, 1.4]").Field("StartSize", "[0.07, 0.16]")
             .Field("StartColor", $"[{Literal(White)}, {Literal(Butter)}]").Field("EndColor", Json.String("#" + Pink + "00"))
