@@ -61,12 +61,13 @@ public sealed class ParkourRunStartBenchmark : IBenchmark
         host.StepUntil(() => run.CanController, "the countdown is over", 600);
         run.invincibleValue = 1;
         ParkourRunFrameBenchmark.Fill(run);
+        FillPlanned(run);
         host.Step(60);
         var distance = run.gameDistance;
         BareHeadlessHost.Measure(host, SteadyFrames, "stage frame", SteadyTargetMilliseconds, output);
         output.WriteLine($"road               {(run.gameDistance - distance) / ParkourGameProxy.CELL_Z} segments recycled, {run.GameCoin} coins taken, finished {run.gameFinish}");
 
-        // Where the bytes go: frames that take a coin (its ping), frames that recycle a segment, and the rest.
+        // Where the bytes go: frames that take a coin (its ping), frames that recycle a segment, the rest, and the finish.
         long coinBytes = 0, recycleBytes = 0, otherBytes = 0;
         int coinFrames = 0, recycleFrames = 0, otherFrames = 0;
         for (var i = 0; i < SteadyFrames && !run.gameFinish; i++)
@@ -76,7 +77,8 @@ public sealed class ParkourRunStartBenchmark : IBenchmark
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame(HeadlessHost.DefaultDelta);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (run.GameCoin != coins) (coinBytes, coinFrames) = (coinBytes + bytes, coinFrames + 1);
+            if (run.gameFinish) output.WriteLine($"finish frame       {bytes} B (stars saved, the payment, the result screen asked for)");
+            else if (run.GameCoin != coins) (coinBytes, coinFrames) = (coinBytes + bytes, coinFrames + 1);
             else if (run.gameDistance != segments) (recycleBytes, recycleFrames) = (recycleBytes + bytes, recycleFrames + 1);
             else (otherBytes, otherFrames) = (otherBytes + bytes, otherFrames + 1);
         }
@@ -111,6 +113,21 @@ public sealed class ParkourRunStartBenchmark : IBenchmark
         }
         if (!done) throw new TimeoutException($"the run never raised load-done: {procedures.CurrentProcedure?.GetType().Name}, instance {ParkourGameProxy.Instance != null}, ready {run.readyAsset}, pending {run.readAssetCount}");
         return (total, frames);
+    }
+
+    /// <summary>The pools a stage plan reaches besides the run-frame benchmark's: letters, power-ups, the finish ground.</summary>
+    private static void FillPlanned(ParkourGameProxy run)
+    {
+        var names = new List<string> { run.GroundPoolName(run.GetGroundId(ParkourGameRoadCpt.GroundCode_Finish)) };
+        for (var letter = 'A'; letter <= 'Z'; letter++) names.Add(run.ItemPoolName(20000 + letter));
+        for (var id = ParkourGameProxy.ItemID_Shield; id <= ParkourGameProxy.ItemID_Umbrella; id++) names.Add(run.ItemPoolName(id));
+        var taken = new List<Engine.Core.SceneObject>();
+        foreach (var name in names)
+        {
+            for (var i = 0; i < 2; i++) taken.Add(run.TakeFromPool(name)!);
+            foreach (var go in taken) ParkourGameProxy.ReturnToPool(go);
+            taken.Clear();
+        }
     }
 
     private static void Leave(HeadlessHost host)
