@@ -8,8 +8,8 @@ using Quillfen.Tests.Shell;
 namespace Quillfen.Tests.Parkour;
 
 /// <summary>
-/// The shipped game from its title to home and into the run's scene, where a test run with scripted codes and
-/// a plan runs on the real templates and the real doll, steered by the arrow keys.
+/// The shipped game from its title to home and into the run's scene, where the run procedure starts and ticks a
+/// test run with scripted codes and a plan on the real templates and the real doll, steered by the arrow keys.
 /// </summary>
 public sealed class RunFlowShippedTests
 {
@@ -20,12 +20,8 @@ public sealed class RunFlowShippedTests
         using var log = Log.Capture();
         using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
         game.PlayToHome();
-        game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
-        game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
-        game.StepUntil<ProcedureParkourGame>();
-        game.StepUntil(() => SceneObject.Find(ParkourGameProxy.MoveRootName) != null && !game.IsShown(SceneChangeGame.LoadingFormPath), "the run scene is in", 600);
 
-        var ticker = new SceneObject("RunTicker").AddComponent<RunTicker>();
+        // Made before the scene change, as the menu makes a run; the run procedure starts and ticks it.
         var go = new SceneObject("ParkourGameProxy");
         go.KeepAcrossSceneLoads();
         var run = go.AddComponent<TestRun>();
@@ -44,8 +40,9 @@ public sealed class RunFlowShippedTests
         var deaths = 0;
         GameEntry.Event.Subscribe(MiniGameParkourDieEventArgs.EventId, (_, _) => deaths++);
         var loadingSeen = false;
-        run.InitGame();
-        ticker.Run = run;
+        game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
+        game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+        game.StepUntil<ProcedureParkourGame>(600);
         game.StepUntil(() =>
         {
             loadingSeen |= GameEntry.UI.HasUIForm(UIFormId.MiniGameLoadingForm, null);
@@ -53,6 +50,13 @@ public sealed class RunFlowShippedTests
         }, "the run is ready and counted down", 900);
         Assert.True(loadingSeen);
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.MiniGameLoadingForm, null));
+        // The scene's material manager holds the very materials the built road draws with, so the sway bends it.
+        var bent = run.parkourGameMatManager!.matArray;
+        var ground = Segment(run, 1).GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(ground);
+        Assert.All(ground, renderer => Assert.Contains(renderer.SharedMaterial, bent));
+        game.Step(30);
+        Assert.NotEqual(0f, ground[0].SharedMaterial!.GetFloat(Engine.Rendering.Material.BendProperty));
 
         Press(game, run, Keys.Up, () => Segment(run, 1).Transform.Position.Z <= 3.3f);
         RunUntil(game, run, () => Segment(run, 1).Transform.Position.Z <= -3.8f);

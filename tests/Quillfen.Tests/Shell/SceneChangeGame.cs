@@ -27,8 +27,9 @@ internal sealed class SceneChangeGame : IDisposable
     private readonly TestGame _game;
 
     /// <param name="contentRoot">The folder holding Assets/; the shipped Assets beside the tests when null.</param>
+    /// <param name="random">The engine's random source; the host's own when null.</param>
     /// <param name="tutorial">False (the default) saves the main tutorial as finished before the boot.</param>
-    public SceneChangeGame(string? contentRoot, string dataFolder, bool tutorial = false)
+    public SceneChangeGame(string? contentRoot, string dataFolder, IRandomSource? random = null, bool tutorial = false)
     {
         _game = new TestGame(new TestGameOptions
         {
@@ -37,6 +38,7 @@ internal sealed class SceneChangeGame : IDisposable
             DataFolder = dataFolder,
             Clock = new ManualClock(new DateTime(2025, 6, 1, 9, 0, 0, DateTimeKind.Utc)),
             Boot = false,
+            Random = random,
         });
         try
         {
