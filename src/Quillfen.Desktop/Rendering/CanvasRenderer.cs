@@ -124,6 +124,7 @@ internal sealed class CanvasRenderer : IDisposable
         switch (item.Graphic)
         {
             case Text:
+            case Image { Material: not null }:
                 return;
             case Image image when image.ActiveSprite is { } sprite:
                 page = sprite.Texture;
@@ -181,6 +182,9 @@ internal sealed class CanvasRenderer : IDisposable
             case Text text:
                 DrawText(item, text, mesh);
                 return;
+            case Image { Material: { } material } image:
+                DrawVeil(item, image, material);
+                return;
             case Image image when image.ActiveSprite is { } sprite:
                 DrawMesh(item, mesh, _textures.Get(sprite.Texture).Id);
                 return;
@@ -230,6 +234,49 @@ internal sealed class CanvasRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The tutorial veil: the image's colour over its rectangle, except the hole its material names.</summary>
+    private void DrawVeil(in DrawItem item, Image image, Quillfen.Engine.Rendering.Material material)
+    {
+        if (!Veil.TryGetArea(image, material, out var area, out var hole)) return;
+        Counts.Rectangles++;
+        SetScissor(item.Clip);
+        Rlgl.CheckRenderBatchLimit(16);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Quads);
+        var tint = item.Tint;
+        var own = image.Color;
+        var color = new EngineColor(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A);
+        if (hole.Width <= 0f || hole.Height <= 0f || !hole.Overlaps(area)) VeilQuad(area.XMin, area.YMin, area.XMax, area.YMax, color);
+        else
+        {
+            var left = MathF.Max(area.XMin, hole.XMin);
+            var right = MathF.Min(area.XMax, hole.XMax);
+            var bottom = MathF.Max(area.YMin, hole.YMin);
+            var top = MathF.Min(area.YMax, hole.YMax);
+            VeilQuad(area.XMin, area.YMin, area.XMax, bottom, color);
+            VeilQuad(area.XMin, top, area.XMax, area.YMax, color);
+            VeilQuad(area.XMin, bottom, left, top, color);
+            VeilQuad(right, bottom, area.XMax, top, color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void VeilQuad(float x1, float y1, float x2, float y2, EngineColor color)
+    {
+        if (x2 <= x1 || y2 <= y1) return;
+        var r = Channel(255, color.R);
+        var g = Channel(255, color.G);
+        var b = Channel(255, color.B);
+        var a = Channel(255, color.A);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(x1, _height - y1);
+        Rlgl.Vertex2f(x1, _height - y2);
+        Rlgl.Vertex2f(x2, _height - y2);
+        Rlgl.Vertex2f(x2, _height - y1);
     }
 
     private void DrawText(in DrawItem item, Text text, UIMesh mesh)

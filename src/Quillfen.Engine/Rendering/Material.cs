@@ -8,7 +8,8 @@ namespace Quillfen.Engine.Rendering;
 /// "_Color" (the base colour, <see cref="Color"/>), "_Texture2D" (the base texture; texels with alpha
 /// below 0.5 are cut out), "_EyeShadow" and "_LipGloss" (pictures laid over the base in texture space by
 /// their alpha), "_ScenePg" with "_FillColor" (the part of the object below that fraction of its height is
-/// tinted), "_PosOffset" (the sideways bend with camera depth); other names are only kept. One material may be shared by many renderers;
+/// tinted), "_PosOffset" (the sideways bend with camera depth); other names are only kept. Named vectors are
+/// read by the canvas renderer for a UI image's material ("_Rect", "_CanvasRect": the tutorial veil). One material may be shared by many renderers;
 /// <see cref="MeshRenderer.Material"/> gives a renderer its own copy.
 /// </summary>
 public sealed class Material
@@ -26,6 +27,7 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, System.Numerics.Vector4> _vectors = new(StringComparer.Ordinal);
 
     public Material(Color color, string name = "Material")
     {
@@ -42,6 +44,7 @@ public sealed class Material
         foreach (var (key, value) in source._floats) _floats.Add(key, value);
         foreach (var (key, value) in source._colors) _colors.Add(key, value);
         foreach (var (key, value) in source._textures) _textures.Add(key, value);
+        foreach (var (key, value) in source._vectors) _vectors.Add(key, value);
     }
 
     public string Name { get; set; }
@@ -62,7 +65,7 @@ public sealed class Material
 
     /// <summary>Whether the material has a property of that name of any kind.</summary>
     public bool HasProperty(string name) =>
-        _floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name);
+        _floats.ContainsKey(name) || _colors.ContainsKey(name) || _textures.ContainsKey(name) || _vectors.ContainsKey(name);
 
     public void SetFloat(string name, float value) => _floats[Checked(name)] = value;
 
@@ -84,12 +87,21 @@ public sealed class Material
     /// <summary>The texture of that name, or null when it has none.</summary>
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
 
+    public void SetVector(string name, System.Numerics.Vector4 value) => _vectors[Checked(name)] = value;
+
+    /// <summary>The vector of that name, or zero when the material has none.</summary>
+    public System.Numerics.Vector4 GetVector(string name) => _vectors.GetValueOrDefault(name);
+
+    public bool TryGetVector(string name, out System.Numerics.Vector4 value) => _vectors.TryGetValue(name, out value);
+
     /// <summary>The names of the material's properties of each kind (tests and tools).</summary>
     public IEnumerable<string> FloatNames => _floats.Keys;
 
     public IEnumerable<string> ColorNames => _colors.Keys;
 
     public IEnumerable<string> TextureNames => _textures.Keys;
+
+    public IEnumerable<string> VectorNames => _vectors.Keys;
 
     private static string Checked(string name)
     {

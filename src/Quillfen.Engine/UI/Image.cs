@@ -76,6 +76,12 @@ public sealed class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Simple and filled images keep the sprite's aspect, fitted inside the rectangle around the pivot.</summary>
+    /// <summary>
+    /// A material whose named vectors the canvas renderer reads for special draws (the tutorial veil);
+    /// null for an ordinary image. Set from a ".mat" path in a template, which shares it.
+    /// </summary>
+    public Rendering.Material? Material { get; set; }
+
     public bool PreserveAspect
     {
         get => _preserveAspect;

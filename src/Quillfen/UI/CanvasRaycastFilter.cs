@@ -9,6 +9,8 @@ namespace Quillfen;
 /// <see cref="target"/>, to that element alone when it is under the pointer. A click runs
 /// <see cref="onPointerClick"/> first. The overlay never passes an event to its own object, and an event
 /// it is passing on is not passed on again by another filter it reaches, so stacked filters cannot recurse.
+/// A drag that began on the target keeps going to the target until it ends, wherever the pointer goes, so a
+/// swipe that leaves a small catcher still finishes there.
 /// </summary>
 public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMoveHandler, IDragEndHandler,
     IPointerTapHandler, IPointerPressHandler, IPointerReleaseHandler
@@ -22,16 +24,38 @@ public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMov
 
     private readonly List<UIRaycastHit> _hits = [];
 
+    // The pointer whose drag began on the target, or -1.
+    private int _targetDragPointer = -1;
+    private RectTransform? _targetDragged;
+
     /// <summary>When set, events go only to this element's object.</summary>
     public RectTransform? target;
 
     public Action<PointerEvent>? onPointerClick;
 
-    public void OnDragStart(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.DragStart);
+    public void OnDragStart(PointerEvent pointer)
+    {
+        _targetDragPointer = -1;
+        _targetDragged = null;
+        if (PassEvent(pointer, PointerEventKind.DragStart) && target != null)
+        {
+            _targetDragPointer = pointer.PointerId;
+            _targetDragged = target;
+        }
+    }
 
-    public void OnDragMove(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.DragMove);
+    public void OnDragMove(PointerEvent pointer)
+    {
+        if (!PassToDragged(pointer, PointerEventKind.DragMove)) PassEvent(pointer, PointerEventKind.DragMove);
+    }
 
-    public void OnDragEnd(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.DragEnd);
+    public void OnDragEnd(PointerEvent pointer)
+    {
+        var passed = PassToDragged(pointer, PointerEventKind.DragEnd);
+        _targetDragPointer = -1;
+        _targetDragged = null;
+        if (!passed) PassEvent(pointer, PointerEventKind.DragEnd);
+    }
 
     public void OnPointerTap(PointerEvent pointer)
     {
@@ -43,11 +67,13 @@ public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMov
 
     public void OnPointerRelease(PointerEvent pointer) => PassEvent(pointer, PointerEventKind.Release);
 
-    public void PassEvent(PointerEvent pointer, PointerEventKind kind)
+    /// <summary>Passes the event on; true when it reached the target (always false without one).</summary>
+    public bool PassEvent(PointerEvent pointer, PointerEventKind kind)
     {
-        if (s_Passing != null) return;
+        if (s_Passing != null) return false;
         var events = UIEventSystem.For(World);
-        if (events == null) return;
+        if (events == null) return false;
+        var reached = false;
         s_Passing = this;
         try
         {
@@ -61,6 +87,7 @@ public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMov
                 {
                     if (!ReferenceEquals(hit, target.SceneObject)) continue;
                     UIEventSystem.Execute(hit, pointer, kind);
+                    reached = true;
                     break;
                 }
                 if (ReferenceEquals(hit, current)) continue;
@@ -72,6 +99,23 @@ public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMov
             _hits.Clear();
             s_Passing = null;
         }
+        return reached;
+    }
+
+    private bool PassToDragged(PointerEvent pointer, PointerEventKind kind)
+    {
+        if (_targetDragged == null || pointer.PointerId != _targetDragPointer || s_Passing != null) return false;
+        if (!_targetDragged.SceneObject.ActiveInHierarchy) return false;
+        s_Passing = this;
+        try
+        {
+            UIEventSystem.Execute(_targetDragged.SceneObject, pointer, kind);
+        }
+        finally
+        {
+            s_Passing = null;
+        }
+        return true;
     }
 
     private sealed class PassingFilter

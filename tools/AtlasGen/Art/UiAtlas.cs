@@ -65,7 +65,48 @@ public static class UiAtlas
 
         list.AddRange(BuildingBlocks());
         list.AddRange(GenericIcons());
+        list.AddRange(GuideSprites());
         return list;
+    }
+
+    // The tutorial overlays: Pip the mascot, the pointing arrow, its ring and the swipe hand.
+    private static IEnumerable<SpriteDef> GuideSprites()
+    {
+        yield return new SpriteDef("guide_pip", 144, 144, Pip) { Scale = 0.75 };
+        yield return new SpriteDef("guide_arrow", 96, 128, c =>
+        {
+            var arrow = Offset(Polygon((48, 120), (88, 70), (62, 70), (62, 10), (34, 10), (34, 70), (8, 70)), 4);
+            Sticker(c, arrow, P.Butter, P.DeepPink, 5);
+        }) { PivotX = 0.5, PivotY = 0, Scale = 0.75, Width = 72, Height = 96 };
+        yield return new SpriteDef("guide_ring", 96, 96, c => c.Fill(Ring(Circle(64, 64, 56), 7), P.Butter.Lighter(0.3))) { Scale = 0.75 };
+        yield return new SpriteDef("guide_swipe", 128, 160, c =>
+        {
+            c.Fill(Segment(56, 8, 56, 60, 9), P.Butter.Lighter(0.5), opacity: 0.6);
+            c.Fill(Segment(56, 2, 56, 30, 6), P.Butter.Lighter(0.7), opacity: 0.35);
+            var finger = Segment(56, 44, 56, 96, 10);
+            var palm = RoundRect(40, 84, 56, 50, 18);
+            var knuckles = Union(Circle(72, 88, 10), Circle(88, 92, 9));
+            var thumb = Segment(40, 106, 26, 92, 9);
+            Sticker(c, SmoothUnion(SmoothUnion(Union(finger, palm), knuckles, 4), thumb, 6), Rgba.White, P.Plum, 4);
+        }) { PivotX = 0.44, PivotY = 0.72, Scale = 0.75, Width = 96, Height = 120 };
+    }
+
+    // Pip: a round butter-yellow chick with a pink bow, waving a wing.
+    private static void Pip(Canvas c)
+    {
+        var body = Union(Circle(96, 108, 66), Ellipse(96, 60, 44, 40));
+        Sticker(c, body, P.Butter, P.DeepButter, 5);
+        c.Fill(Ellipse(96, 128, 40, 34), P.Butter.Lighter(0.5));
+        Sticker(c, Rotate(Ellipse(156, 92, 16, 30), 156, 92, -35), P.Butter, P.DeepButter, 4, shadow: false);
+        c.Fill(Ellipse(78, 70, 7, 9), P.Plum);
+        c.Fill(Ellipse(114, 70, 7, 9), P.Plum);
+        c.Fill(Circle(80, 67, 2.5), Rgba.White);
+        c.Fill(Circle(116, 67, 2.5), Rgba.White);
+        c.Fill(Ellipse(66, 88, 8, 5), P.Blush, opacity: 0.8);
+        c.Fill(Ellipse(126, 88, 8, 5), P.Blush, opacity: 0.8);
+        c.Fill(Polygon((86, 84), (106, 84), (96, 98)), P.Warning);
+        Icons.Bow(c, 96, 26, 16, P.Pink, P.DeepPink);
+        Sparkle(c, 36, 40, 10, Rgba.White);
     }
 
     /// <summary>Mode icons by game-mode id.</summary>
