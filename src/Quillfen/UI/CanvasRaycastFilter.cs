@@ -37,11 +37,26 @@ public sealed class CanvasRaycastFilter : Behaviour, IDragStartHandler, IDragMov
     {
         _targetDragPointer = -1;
         _targetDragged = null;
-        if (PassEvent(pointer, PointerEventKind.DragStart) && target != null)
+        // A drag starts past the threshold, maybe already off a small target: where it was pressed counts.
+        if (target != null && IsTargetAt(pointer.PressPosition))
         {
             _targetDragPointer = pointer.PointerId;
             _targetDragged = target;
+            PassToDragged(pointer, PointerEventKind.DragStart);
+            return;
         }
+        PassEvent(pointer, PointerEventKind.DragStart);
+    }
+
+    private bool IsTargetAt(System.Numerics.Vector2 point)
+    {
+        var events = UIEventSystem.For(World);
+        if (events == null || target == null) return false;
+        events.RaycastAll(point, _hits);
+        var found = false;
+        for (var i = 0; i < _hits.Count && !found; i++) found = ReferenceEquals(_hits[i].SceneObject, target.SceneObject);
+        _hits.Clear();
+        return found;
     }
 
     public void OnDragMove(PointerEvent pointer)

@@ -80,6 +80,23 @@ public sealed class PointerWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_that_began_on_the_target_goes_on_reaching_it_after_the_pointer_has_left_it()
+    {
+        var catcher = Box(_scene.Root, "Catcher", new Vector2(0f, 300f), new Vector2(200f, 120f)).SceneObject.AddComponent<PointerEventUtils>();
+        catcher.onBeginDrag = _ => _log.Add("begin");
+        catcher.onDrag = e => _log.Add(((RectTransform)catcher.Transform).ScreenRect.Contains(e.Position) ? "drag" : "drag outside");
+        catcher.onEndDrag = _ => _log.Add("end");
+        Overlay("overlay").target = (RectTransform)catcher.Transform;
+        var centre = UiTestScene.CentreOf(catcher.Transform);
+
+        _scene.Drag(centre, centre - new Vector2(0f, 400f), moves: 6);
+
+        Assert.Equal("begin", _log[0]);
+        Assert.Contains("drag outside", _log);
+        Assert.Equal("end", _log[^1]);
+    }
+
+    [Fact]
     public void A_target_that_is_not_under_the_pointer_gets_nothing()
     {
         var far = Box(_scene.Root, "Far", new Vector2(0f, 700f), new Vector2(200f, 200f)).SceneObject.AddComponent<TapLog>();
