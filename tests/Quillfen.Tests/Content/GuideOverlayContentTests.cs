@@ -9,7 +9,9 @@ namespace Quillfen.Tests.Content;
 /// <summary>The tutorial overlays' templates, rows and texts fit what their code reads.</summary>
 public sealed class GuideOverlayContentTests
 {
-    public static TheoryData<Type> Overlays => new(typeof(GuideDialogForm), typeof(GuideHighLightBtnForm), typeof(GuideHighLightAreaForm), typeof(GuideMaskForm));
+    public static TheoryData<Type> Overlays => new(
+        typeof(GuideDialogForm), typeof(GuideHighLightBtnForm), typeof(GuideHighLightAreaForm), typeof(GuideRewardItemListForm), typeof(GuideMaskForm),
+        typeof(GuidePicForm), typeof(GuideHighLightBtnOnlyArrwoForm), typeof(GuideGameModeUnlockForm), typeof(GuideHighLightParkourForm));
 
     [Theory]
     [MemberData(nameof(Overlays))]
