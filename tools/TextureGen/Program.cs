@@ -6,4 +6,5 @@ var output = GeneratedFiles.ForArguments(args);
 BoxPictures.Write(output);
 UnlockTipIcons.Write(output);
 DollRoomBackdrops.Write(output);
+GuidePictures.Write(output);
 return output.Finish("TextureGen");

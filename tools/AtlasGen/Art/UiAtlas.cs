@@ -92,7 +92,7 @@ public static class UiAtlas
     }
 
     // Pip: a round butter-yellow chick with a pink bow, waving a wing.
-    private static void Pip(Canvas c)
+    public static void Pip(Canvas c)
     {
         var body = Union(Circle(96, 108, 66), Ellipse(96, 60, 44, 40));
         Sticker(c, body, P.Butter, P.DeepButter, 5);
