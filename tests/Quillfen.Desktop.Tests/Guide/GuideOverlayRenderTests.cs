@@ -54,6 +54,17 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
     }
 
     [DisplayFact]
+    public void The_area_highlight_draws_no_veil_and_its_arrow_at_the_roots_centre()
+    {
+        var shot = Draw("guide-area-home.png", UIFormId.GuideHighLightAreaForm, ",false,1,667,375", "Arrow/Ring", "Skip");
+
+        var far = (At(shot.Before, shot.After.Width * 0.1f, shot.After.Height * 0.45f), At(shot.After, shot.After.Width * 0.1f, shot.After.Height * 0.45f));
+        Assert.True(Distance(far.Item1, far.Item2) < 12, $"the area highlight dims the screen: {far.Item1} → {far.Item2}");
+        Assert.InRange(shot.Arrow.Center.X, shot.After.Width / 2f - 3f, shot.After.Width / 2f + 3f);
+        Assert.InRange(shot.Arrow.Center.Y, shot.After.Height / 2f - 3f, shot.After.Height / 2f + 3f);
+    }
+
+    [DisplayFact]
     public void The_dialog_shows_pips_bubble_over_a_light_veil_on_the_home_screen()
     {
         var shot = Draw("guide-dialog-home.png", UIFormId.GuideDialogForm, "Guide.Welcome,false", "Center/Pip", "Center");

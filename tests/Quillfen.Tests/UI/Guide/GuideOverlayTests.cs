@@ -237,7 +237,12 @@ public sealed class GuideOverlayTests : IDisposable
     [InlineData(typeof(GuideDialogForm), false, false)]
     [InlineData(typeof(GuideHighLightBtnForm), false, false)]
     [InlineData(typeof(GuideHighLightAreaForm), false, false)]
+    [InlineData(typeof(GuideRewardItemListForm), true, true)]
     [InlineData(typeof(GuideMaskForm), true, false)]
+    [InlineData(typeof(GuidePicForm), true, true)]
+    [InlineData(typeof(GuideHighLightBtnOnlyArrwoForm), true, false)]
+    [InlineData(typeof(GuideGameModeUnlockForm), true, true)]
+    [InlineData(typeof(GuideHighLightParkourForm), false, false)]
     public void Each_overlay_fades_in_and_holds_the_frame_rate_sign_as_its_kind_says(Type overlay, bool fadeIn, bool frameRateSign)
     {
         var form = (BaseForm)Activator.CreateInstance(overlay)!;
