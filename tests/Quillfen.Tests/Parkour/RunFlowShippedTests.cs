@@ -8,8 +8,8 @@ using Quillfen.Tests.Shell;
 namespace Quillfen.Tests.Parkour;
 
 /// <summary>
-/// The shipped game from its title to home and into the run's scene, where a test run with scripted codes and
-/// a plan runs on the real templates and the real doll, steered by the arrow keys.
+/// The shipped game from its title to home and into the run's scene, where the run procedure starts and ticks a
+/// test run with scripted codes and a plan on the real templates and the real doll, steered by the arrow keys.
 /// </summary>
 public sealed class RunFlowShippedTests
 {
@@ -20,12 +20,8 @@ public sealed class RunFlowShippedTests
         using var log = Log.Capture();
         using var game = new SceneChangeGame(contentRoot: null, data.DataFolder);
         game.PlayToHome();
-        game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
-        game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
-        game.StepUntil<ProcedureParkourGame>();
-        game.StepUntil(() => SceneObject.Find(ParkourGameProxy.MoveRootName) != null && !game.IsShown(SceneChangeGame.LoadingFormPath), "the run scene is in", 600);
 
-        var ticker = new SceneObject("RunTicker").AddComponent<RunTicker>();
+        // Made before the scene change, as the menu makes a run; the run procedure starts and ticks it.
         var go = new SceneObject("ParkourGameProxy");
         go.KeepAcrossSceneLoads();
         var run = go.AddComponent<TestRun>();
@@ -44,8 +40,9 @@ public sealed class RunFlowShippedTests
         var deaths = 0;
         GameEntry.Event.Subscribe(MiniGameParkourDieEventArgs.EventId, (_, _) => deaths++);
         var loadingSeen = false;
-        run.InitGame();
-        ticker.Run = run;
+        game.Procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
+        game.Procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+        game.StepUntil<ProcedureParkourGame>(600);
         game.StepUntil(() =>
         {
             loadingSeen |= GameEntry.UI.HasUIForm(UIFormId.MiniGameLoadingForm, null);

@@ -12,7 +12,7 @@ internal sealed class SettableRandom : IRandomSource
     public float Fraction { get; set; } = 0.5f;
 
     public int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : minInclusive + Math.Min((int)(Fraction * (maxExclusive - minInclusive)), maxExclusive - minInclusive - 1);
+        maxExclusive <= minInclusive ? minInclusive : (int)(minInclusive + Math.Min((long)(Fraction * ((long)maxExclusive - minInclusive)), (long)maxExclusive - minInclusive - 1));
 
     public float Range(float minInclusive, float maxInclusive) => minInclusive + Fraction * (maxInclusive - minInclusive);
 
