@@ -4,4 +4,5 @@ using Quillfen.Tools.TextureGen;
 // Usage: dotnet run --project tools/TextureGen [-- --check]
 var output = GeneratedFiles.ForArguments(args);
 BoxPictures.Write(output);
+ParkourBackdrops.Write(output);
 return output.Finish("TextureGen");
