@@ -29,9 +29,6 @@ internal sealed class ParkourMenuGame : IDisposable
             Game = new SceneChangeGame(contentRoot: null, _data.DataFolder);
             Quillfen.Engine.Audio.AudioRegistry.For(Game.World).Backend = Audio;
             Game.PlayToHome();
-            // The day's check-in offer that home opens is taken away, as a player would close it.
-            if (Form<BaseForm>(UIFormId.PunchInForm) is { Available: true } punchIn) punchIn.Close(true);
-            Game.Step();
             GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, (_, e) =>
                 Screens.Add((Path.GetFileNameWithoutExtension(((OpenUIFormSuccessEventArgs)e).UIForm?.UIFormAssetName ?? ""), ((OpenUIFormSuccessEventArgs)e).UserData)));
             seed?.Invoke(this);
@@ -69,6 +66,8 @@ internal sealed class ParkourMenuGame : IDisposable
     /// <summary>Asks home for the runner and steps until the menu is filled with its theme's picture.</summary>
     public void EnterMenu()
     {
+        // The day's check-in offer that home opens is taken away, as a player would close it.
+        if (Form<BaseForm>(UIFormId.PunchInForm) is { Available: true } punchIn) punchIn.Close(true);
         Game.Procedures.GetProcedure<ProcedureHome>()!.EnterMiniGame(Constant.MiniGameId.Parkour_ID);
         Game.StepUntil(() => Game.Procedure is ProcedureParkourMenu { ParkourMenuForm: { Filled: true, ThemeBgShown: true } }
             && !Game.IsShown(SceneChangeGame.LoadingFormPath), "the parkour menu is filled", 900);
