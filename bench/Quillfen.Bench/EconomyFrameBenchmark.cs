@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quillfen.Engine.UI;
 
 namespace Quillfen.Bench;
 
@@ -13,7 +12,6 @@ public sealed class EconomyFrameBenchmark : IBenchmark
 {
     private const int WarmupFrames = 1000;
     private const int MeasuredFrames = 5000;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "economy-frame";
 
@@ -23,12 +21,7 @@ public sealed class EconomyFrameBenchmark : IBenchmark
     {
         using var game = new ShippedMenuGame();
         var host = game.Host;
-        host.StepUntil(() => host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start", 600);
-        var centre = ((RectTransform)host.FindByPath(PlayButtonPath)!.Transform).ScreenRect.Center;
-        host.SetPointer(centre, held: true);
-        host.Step();
-        host.SetPointer(centre, held: false);
-        host.StepUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureHome, "the home procedure", 600);
+        game.PlayToHome();
 
         var profile = UserProxy.Instance.userModel;
         var items = ItemProxy.Instance;

@@ -24,18 +24,16 @@ public sealed class ParkourRunFrameBenchmark : IBenchmark
         using var game = new ShippedMenuGame(memoryStore: true);
         var host = game.Host;
         var procedures = GameEntry.Procedure;
-        procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
-        procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
-        host.StepUntil(() => procedures.CurrentProcedure is ProcedureParkourGame && SceneObject.Find(ParkourGameProxy.MoveRootName) != null, "the run's scene", 900);
-        host.Step(30);
-
-        var ticker = new SceneObject("RunTicker").AddComponent<Ticker>();
+        // Made before the scene change, as the menu makes a run; the run procedure starts and ticks it.
         var go = new SceneObject("ParkourGameProxy");
         go.KeepAcrossSceneLoads();
         var run = go.AddComponent<BenchRun>();
         run.curTheme = 1;
         run.CurRandom = new SeededRandom(1);
-        run.InitGame();
+        procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
+        procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+        host.StepUntil(() => procedures.CurrentProcedure is ProcedureParkourGame, "the run's scene", 900);
+        var ticker = new SceneObject("RunTicker").AddComponent<Ticker>();
         ticker.Run = run;
         host.StepUntil(() => run.CanController && run.doll != null, "the run is counted down", 900);
         ticker.KeepPowerUps = true;
@@ -61,7 +59,7 @@ public sealed class ParkourRunFrameBenchmark : IBenchmark
     /// Fills every pool to the most objects the road can ask of it at once, so the measured frames meet no pool
     /// that has to make an object for a rare draw (a run's pools grow to that size over its first minutes).
     /// </summary>
-    private static void Fill(ParkourGameProxy run)
+    internal static void Fill(ParkourGameProxy run)
     {
         var pools = new List<(string Name, int Count)>();
         foreach (var id in run.roadTemplateDic.Keys) pools.Add((run.RoadPoolName(id), 3 * ParkourGameProxy.CPT_COUNT));
@@ -107,7 +105,7 @@ public sealed class ParkourRunFrameBenchmark : IBenchmark
         protected override void OnRoadRecycled(ParkourGameRoadCpt road) => Recycled++;
     }
 
-    /// <summary>Ticks the run as the run procedure does, and keeps the magnet and the rocket from running out.</summary>
+    /// <summary>Keeps the magnet and the rocket from running out.</summary>
     private sealed class Ticker : Behaviour
     {
         public ParkourGameProxy? Run { get; set; }
@@ -116,13 +114,9 @@ public sealed class ParkourRunFrameBenchmark : IBenchmark
 
         protected override void OnFrame()
         {
-            if (Run is not { IsAlive: true } run) return;
-            if (KeepPowerUps)
-            {
-                run.UseItem(ParkourGameProxy.ItemID_Magnet);
-                run.UseItem(ParkourGameProxy.ItemID_Rocket);
-            }
-            run.OnUpdate(World.Time.DeltaTime, World.Time.UnscaledDeltaTime);
+            if (Run is not { IsAlive: true } run || !KeepPowerUps) return;
+            run.UseItem(ParkourGameProxy.ItemID_Magnet);
+            run.UseItem(ParkourGameProxy.ItemID_Rocket);
         }
     }
 }

@@ -33,7 +33,20 @@ internal sealed class ShippedMenuGame : IDisposable
         }
     }
 
+    public const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
+
     public HeadlessHost Host { get; }
+
+    /// <summary>Presses the title's start and steps until the home procedure runs.</summary>
+    public void PlayToHome()
+    {
+        Host.StepUntil(() => Host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start", MaxFrames);
+        var centre = ((Quillfen.Engine.UI.RectTransform)Host.FindByPath(PlayButtonPath)!.Transform).ScreenRect.Center;
+        Host.SetPointer(centre, held: true);
+        Host.Step();
+        Host.SetPointer(centre, held: false);
+        Host.StepUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureHome, "the home procedure", MaxFrames);
+    }
 
     public void Dispose()
     {

@@ -8,6 +8,7 @@ using Quillfen.Engine.Audio;
 
 using Quillfen.Desktop.Services;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Gui;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Input;
 using Quillfen.Engine.Platform;
@@ -30,6 +31,7 @@ public sealed class DesktopHost : GameHost
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly DesktopRenderBackend _renderer;
     private readonly StatusMessageRenderer _statusMessage;
+    private readonly DebugGuiRenderer? _debugGui;
 
     private readonly RaylibAudioBackend? _audio;
     private readonly bool _windowOpen;
@@ -77,6 +79,8 @@ public sealed class DesktopHost : GameHost
             Platform.LinkOpener = new DesktopLinkOpener();
             _renderer = new DesktopRenderBackend(RenderRegistry.For(World), fonts.GetAwaiter().GetResult());
             RenderRegistry.For(World).Backend = _renderer;
+            _debugGui = new DebugGuiRenderer();
+            DebugGui.For(World)!.Renderer = _debugGui;
             var sdk = SdkServices.For(World);
             SdkOverlay = new AdOverlayView(sdk);
             AddDrawPass(SdkOverlay.Draw);
@@ -206,6 +210,7 @@ public sealed class DesktopHost : GameHost
         _audio?.Dispose();
 
         SdkOverlay?.Dispose();
+        _debugGui?.Dispose();
         if (AudioAvailable) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

@@ -14,7 +14,8 @@ public static class Program
 
     /// <summary>
     /// Plays the game; "--showcase" shows the renderer's test scene instead, "--showcase dolls" the dolls on a
-    /// stage, "--showcase parkour" the runner's roads.
+    /// stage, "--showcase parkour" the runner's roads ("--showcase parkour --stage N" plays stage N);
+    /// "--dormant" also runs the park features from home.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -27,9 +28,11 @@ public static class Program
             DeviceLanguage = SystemLanguage.Read(),
         };
         DesktopHost? host = null;
+        DormantLaunch? dormant = null;
         try
         {
             host = new DesktopHost(options, SqliteSaveStore.Open);
+            if (!args.Contains("--showcase") && args.Contains(DormantLaunch.Flag)) dormant = DormantLaunch.Install(host);
             host.Boot(Bootstrap(args));
         }
         catch (Exception e)
@@ -40,6 +43,7 @@ public static class Program
         using (host)
         {
             host.Run();
+            dormant?.Quit();
         }
         return 0;
     }
@@ -48,12 +52,24 @@ public static class Program
     {
         var showcase = Array.IndexOf(args, "--showcase");
         if (showcase < 0) return new FrameworkBootstrap();
-        return (showcase + 1 < args.Length ? args[showcase + 1] : "") switch
+        var name = showcase + 1 < args.Length ? args[showcase + 1] : null;
+        return name switch
         {
-            "dolls" => new DollShowcaseBootstrap(),
+            "parkour" when StageArgument(args) is { } stageId => new ParkourStageShowcaseBootstrap(stageId),
             "parkour" => new ParkourShowcaseBootstrap(),
+            "dolls" => new DollShowcaseBootstrap(),
             _ => new ShowcaseBootstrap(),
         };
+    }
+
+    /// <summary>The stage of "--stage N", or none; a stage that is not a positive number is refused.</summary>
+    private static int? StageArgument(string[] args)
+    {
+        var at = Array.IndexOf(args, "--stage");
+        if (at < 0) return null;
+        if (at + 1 < args.Length && int.TryParse(args[at + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var stageId) && stageId > 0)
+            return stageId;
+        throw new ArgumentException($"--stage needs a stage number, got '{(at + 1 < args.Length ? args[at + 1] : "")}'");
     }
 
     private static int Fail(Exception e)

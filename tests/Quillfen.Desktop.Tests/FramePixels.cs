@@ -37,6 +37,25 @@ internal static class FramePixels
         return System.Numerics.Vector3.Distance(Shares(a), Shares(b));
     }
 
+    /// <summary>The mean colour of the pixels of the area that lie in the frame (black when none do).</summary>
+    public static (float R, float G, float B) Mean(Texture frame, Rect area)
+    {
+        float r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = Math.Max(0, (int)area.YMin); y < Math.Min(frame.Height, (int)area.YMax); y++)
+        {
+            for (var x = Math.Max(0, (int)area.XMin); x < Math.Min(frame.Width, (int)area.XMax); x++)
+            {
+                var c = frame.GetPixel(x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        }
+        return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
+    }
+
     public static int Count(Texture frame, Rect area, Color32 colour, int tolerance)
     {
         var count = 0;
@@ -48,5 +67,12 @@ internal static class FramePixels
             }
         }
         return count;
+    }
+
+    /// <summary>The fraction of an area's pixels near a colour.</summary>
+    public static float Share(Texture frame, Rect area, Color32 colour, int tolerance)
+    {
+        var total = Math.Max(1, (int)area.Width * (int)area.Height);
+        return Count(frame, area, colour, tolerance) / (float)total;
     }
 }

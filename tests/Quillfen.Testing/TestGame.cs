@@ -1,3 +1,4 @@
+using Quillfen.Engine.Gui;
 using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
@@ -100,6 +101,22 @@ public sealed class TestGame : IDisposable
     {
         var rect = target.Transform as RectTransform ?? throw new InvalidOperationException($"'{target.Name}' is not on a canvas");
         var centre = rect.ScreenRect.Center;
+        Host.SetPointer(centre, held: true);
+        Step();
+        Host.SetPointer(centre, held: false);
+        Step();
+    }
+
+    /// <summary>
+    /// Presses and releases the pointer over the middle of the debug console's button with this text, as laid
+    /// out in the last frame, a frame each; the button reports the press in the second frame.
+    /// </summary>
+    public void PressDebugButton(string text)
+    {
+        var gui = DebugGui.For(World) ?? throw new InvalidOperationException("The host has no debug GUI");
+        var button = gui.Find(DebugGuiControlKind.Button, text)
+            ?? throw new InvalidOperationException($"The debug console shows no button '{text}' (it shows: {string.Join(", ", gui.Controls.Select(c => $"{c.Kind} '{c.Text}'"))})");
+        var centre = gui.ToScreen(button.Rect.Center);
         Host.SetPointer(centre, held: true);
         Step();
         Host.SetPointer(centre, held: false);

@@ -5,4 +5,6 @@ using Quillfen.Tools.TextureGen;
 var output = GeneratedFiles.ForArguments(args);
 BoxPictures.Write(output);
 ParkourBackdrops.Write(output);
+UnlockTipIcons.Write(output);
+DollRoomBackdrops.Write(output);
 return output.Finish("TextureGen");

@@ -150,11 +150,15 @@ public sealed unsafe class DesktopRenderBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>Draws a whole frame, as the screen would show it, into a target of its own size.</summary>
-    public void RenderFrame(RenderTexture target, int screenWidth, int screenHeight)
+    public void RenderFrame(RenderTexture target, int screenWidth, int screenHeight) => RenderFrame(target, screenWidth, screenHeight, null);
+
+    /// <summary>As the frame, with what the window's draw passes would add over it (the debug console of a capture).</summary>
+    internal void RenderFrame(RenderTexture target, int screenWidth, int screenHeight, Action? drawOver)
     {
         PrepareScreen(target.Width, target.Height);
         Raylib.BeginTextureMode(_targets.Get(target));
         DrawScreen(target.Width, target.Height);
+        drawOver?.Invoke();
         Raylib.EndTextureMode();
         target.Backend = this;
         // Canvases were laid out for the target; put them back for the screen before anyone reads them.

@@ -12,6 +12,7 @@ internal sealed unsafe class LitMaterial : IDisposable
 {
     private const int EyeShadowMap = (int)MaterialMapIndex.Metalness;
     private const int LipGlossMap = (int)MaterialMapIndex.Normal;
+    private const int LightmapMap = (int)MaterialMapIndex.Roughness;
 
     private readonly LitShader _shader = new();
     private readonly GpuTextures _textures;
@@ -33,9 +34,14 @@ internal sealed unsafe class LitMaterial : IDisposable
     /// Draws a mesh with a model matrix as Raylib takes it (see <see cref="RaylibSpace.ModelMatrix"/>);
     /// <paramref name="heightRange"/> is the mesh's lowest and highest y as uploaded, for the fill.
     /// </summary>
-    public void Draw(Mesh mesh, Matrix4x4 model, EngineMaterial look, Vector2 heightRange)
+    public void Draw(Mesh mesh, Matrix4x4 model, EngineMaterial look, Vector2 heightRange) => Draw(mesh, model, look, heightRange, null, default);
+
+    /// <summary>As <see cref="Draw(Mesh, Matrix4x4, EngineMaterial, Vector2)"/>, lit by the lightmap texture at the UV of its scale and offset when it is given.</summary>
+    public void Draw(Mesh mesh, Matrix4x4 model, EngineMaterial look, Vector2 heightRange, Engine.Imaging.Texture? lightmap, Vector4 lightmapScaleOffset)
     {
         var maps = _material.Maps;
+        maps[LightmapMap].Texture = lightmap != null ? _textures.Get(lightmap) : _white;
+        _shader.SetLightmap(lightmap != null, lightmapScaleOffset);
         maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToRaylib(look.Color);
         maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(look, EngineMaterial.TextureProperty, out _);
         maps[EyeShadowMap].Texture = TextureOf(look, EngineMaterial.EyeShadowProperty, out var eyeShadow);
@@ -62,6 +68,7 @@ internal sealed unsafe class LitMaterial : IDisposable
         maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         maps[EyeShadowMap].Texture = default;
         maps[LipGlossMap].Texture = default;
+        maps[LightmapMap].Texture = default;
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
     }

@@ -8,6 +8,8 @@ namespace Quillfen.Desktop.Rendering;
 /// its base texture (texels with alpha below 0.5 are cut out) and the vertex colours, with the eye-shadow
 /// and lip-gloss pictures laid over the base by their alpha and the fill tint below a fraction of the
 /// object's height; the bend moves each vertex sideways in camera space by the bend times its camera depth squared.
+/// A renderer with a lightmap multiplies the lit colour by twice the lightmap's texel at the UV its scale
+/// and offset give for the world x and z (the texels hold half the baked light, so 1.0 is 128).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -28,8 +30,10 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragHeight;
+        out vec3 fragWorld;
         void main()
         {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -51,6 +55,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in float fragHeight;
+        in vec3 fragWorld;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
@@ -61,6 +66,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform sampler2D lightmap;
+        uniform float lightmapOn;
+        uniform vec4 lightmapScaleOffset;
         out vec4 finalColor;
         void main()
         {
@@ -74,6 +82,14 @@ internal sealed class LitShader : IDisposable
             if (fragHeight < fillProgress) albedo = mix(albedo, fillColor.rgb, fillColor.a);
             float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 lit = albedo * (ambientColor + lightColor * lambert);
+            if (lightmapOn > 0.5)
+            {
+                // Raylib's z is the engine's flipped.
+                vec2 uv = vec2(fragWorld.x, -fragWorld.z) * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+                // Held half a texel inside, so the edge never blends with the far side of the tile.
+                vec2 edge = 0.5 / vec2(textureSize(lightmap, 0));
+                lit *= 2.0 * texture(lightmap, clamp(uv, edge, 1.0 - edge)).rgb;
+            }
             finalColor = vec4(min(lit, vec3(1.0)), colDiffuse.a * fragColor.a);
         }
         """;
@@ -86,6 +102,8 @@ internal sealed class LitShader : IDisposable
     private readonly int _fillProgress;
     private readonly int _fillColor;
     private readonly int _bend;
+    private readonly int _lightmapOn;
+    private readonly int _lightmapScaleOffset;
 
     public LitShader()
     {
@@ -99,6 +117,13 @@ internal sealed class LitShader : IDisposable
         _fillProgress = Raylib.GetShaderLocation(Shader, "fillProgress");
         _fillColor = Raylib.GetShaderLocation(Shader, "fillColor");
         _bend = Raylib.GetShaderLocation(Shader, "bend");
+        _lightmapOn = Raylib.GetShaderLocation(Shader, "lightmapOn");
+        _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");
+        // The material's fourth map slot carries the lightmap to its sampler.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(Shader, "lightmap");
+        }
     }
 
     public Shader Shader { get; }
@@ -122,6 +147,13 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _overlays, overlays, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _fillProgress, fillProgress, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _fillColor, fillColor, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Turns the lightmap on with its world-to-UV scale and offset, or off.</summary>
+    public void SetLightmap(bool on, Vector4 scaleOffset)
+    {
+        Raylib.SetShaderValue(Shader, _lightmapOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (on) Raylib.SetShaderValue(Shader, _lightmapScaleOffset, scaleOffset, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

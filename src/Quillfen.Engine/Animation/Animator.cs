@@ -85,6 +85,28 @@ public sealed class Animator : Behaviour
     public void CrossFade(string stateName, float blendSeconds, int layer, float normalizedTime) =>
         Request(stateName, layer, normalizedTime, float.IsFinite(blendSeconds) && blendSeconds > 0 ? blendSeconds : 0f);
 
+    /// <summary>
+    /// Puts the state alone at <paramref name="seconds"/> and poses it now, outside the animation step: no
+    /// blend, no events, no transitions. The animator then goes on from there at its next step. False, and
+    /// nothing changes, for a state the controller does not have.
+    /// </summary>
+    public bool Sample(string stateName, float seconds)
+    {
+        var state = _controller?.FindState(stateName) ?? -1;
+        if (state < 0) return false;
+        _pendingState = -1;
+        Enter(state, float.IsFinite(seconds) && seconds > 0f ? seconds : 0f, 0f);
+        Pose();
+        return true;
+    }
+
+    /// <summary>The clip of the state of that name, or null when there is no such state or it has no clip.</summary>
+    public AnimationClip? GetStateClip(string stateName)
+    {
+        var state = _controller?.FindState(stateName) ?? -1;
+        return state >= 0 ? _controller!.States[state].Clip : null;
+    }
+
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterKind.Bool, value ? 1f : 0f);
 
     public bool GetBool(string name) => Get(name, AnimatorParameterKind.Bool) != 0f;

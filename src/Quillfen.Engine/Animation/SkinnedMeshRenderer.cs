@@ -107,6 +107,59 @@ public sealed class SkinnedMeshRenderer : Behaviour
         return slot >= 0 && slot < _materials.Length ? _materials[slot] : null;
     }
 
+    /// <summary>
+    /// Merges every piece in its current pose, relative to this renderer's object, into the empty mesh given
+    /// (primitives as <see cref="PrimitiveGeometry"/> makes them), so a pose can be kept as one still mesh.
+    /// Throws for a mesh that already has vertices.
+    /// </summary>
+    public void BakeMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.VertexCount > 0) throw new ArgumentException($"Mesh '{mesh.Name}' already has {mesh.VertexCount} vertices; bake into a new mesh", nameof(mesh));
+        var vertices = 0;
+        var indices = 0;
+        for (var i = 0; i < Pieces.Count; i++)
+        {
+            var shape = Pieces[i].Mesh ?? PrimitiveGeometry.Of(Pieces[i].Primitive);
+            vertices += shape.VertexCount;
+            indices += shape.Indices.Length;
+        }
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var uvs = new Vector2[vertices];
+        var colors = new Color32[vertices];
+        var triangles = new int[indices];
+        Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toRenderer);
+        var v = 0;
+        var t = 0;
+        for (var i = 0; i < Pieces.Count; i++)
+        {
+            var shape = Pieces[i].Mesh ?? PrimitiveGeometry.Of(Pieces[i].Primitive);
+            var place = PieceWorldMatrix(i) * toRenderer;
+            Matrix4x4.Invert(place, out var inverse);
+            var turnNormals = Matrix4x4.Transpose(inverse);
+            var first = v;
+            for (var k = 0; k < shape.VertexCount; k++, v++)
+            {
+                positions[v] = Vector3.Transform(shape.Positions[k], place);
+                var n = Vector3.TransformNormal(shape.Normals[k], turnNormals);
+                normals[v] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uvs[v] = shape.Uvs[k];
+                colors[v] = shape.Colors[k];
+            }
+            var from = shape.Indices;
+            // A mirroring placement turns the triangles' order round; keep them clockwise from the front.
+            var mirrored = place.GetDeterminant() < 0f;
+            for (var k = 0; k < from.Length; k += 3, t += 3)
+            {
+                triangles[t] = first + from[k];
+                triangles[t + 1] = first + from[mirrored ? k + 2 : k + 1];
+                triangles[t + 2] = first + from[mirrored ? k + 1 : k + 2];
+            }
+        }
+        mesh.Fill(positions, normals, uvs, colors, triangles);
+    }
+
     protected override void OnEnabled() => (_registry ??= RenderRegistry.For(World)).Add(this);
 
     protected override void OnDisabled() => _registry?.Remove(this);

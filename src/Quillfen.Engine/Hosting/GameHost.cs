@@ -1,5 +1,6 @@
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Gui;
 using Quillfen.Engine.Input;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Services;
@@ -49,6 +50,7 @@ public abstract class GameHost : IDisposable
             var sdk = SdkServices.For(World);
             AddFrameSystem(FramePhase.Input, sdk.PointerGate);
             UIEventSystem.Install(this);
+            DebugGui.Install(this);
             sdk.AttachTo(this);
         }
         catch

@@ -18,6 +18,7 @@ public class HeadlessHost : GameHost
     private readonly List<PointerStep> _queued = [];
     private readonly List<Touch> _positions = new(InputState.MaxTouches);
     private readonly bool[] _held = new bool[InputState.MaxTouches];
+    private float _scroll;
 
     /// <summary>Opens the SQLite save store in the data folder unless told otherwise.</summary>
     public HeadlessHost(HostOptions options, Func<string, ISaveStore>? openSaveStore = null)
@@ -68,6 +69,9 @@ public class HeadlessHost : GameHost
         _positions.Add(new Touch(id, position));
     }
 
+    /// <summary>Turns the mouse wheel by this much in the next frame (positive away from the user, as a window reports it).</summary>
+    public void Scroll(float amount) => _scroll += amount;
+
     public void SetKey(int key, bool held)
     {
         if (held) _keys.Add(key);
@@ -87,8 +91,9 @@ public class HeadlessHost : GameHost
             }
             if (held != _held[id]) _queued.Add(new PointerStep(id, position, _held[id]));
         }
-        input.SetTouches(_positions, _queued);
+        input.SetTouches(_positions, _queued, _scroll);
         _queued.Clear();
+        _scroll = 0f;
         input.SetKeys(_keys);
     }
 

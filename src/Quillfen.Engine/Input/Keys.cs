@@ -7,4 +7,5 @@ public static class Keys
     public const int Left = 263;
     public const int Down = 264;
     public const int Up = 265;
+    public const int F12 = 301;
 }

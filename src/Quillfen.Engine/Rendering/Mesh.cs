@@ -6,15 +6,28 @@ namespace Quillfen.Engine.Rendering;
 /// <summary>
 /// Triangles in object space: positions with a normal, a texture coordinate (origin at the bottom-left of
 /// the texture) and a colour per vertex, and three indices per triangle, clockwise seen from the front as
-/// the engine's primitives are. A mesh does not change once made, so renderers upload it once.
+/// the engine's primitives are. A mesh does not change once it has vertices, so renderers upload it once;
+/// an empty one (<see cref="Mesh(string)"/>) may be filled once by a bake.
 /// </summary>
 public sealed class Mesh
 {
-    private readonly Vector3[] _positions;
-    private readonly Vector3[] _normals;
-    private readonly Vector2[] _uvs;
-    private readonly Color32[] _colors;
-    private readonly int[] _indices;
+    private Vector3[] _positions;
+    private Vector3[] _normals;
+    private Vector2[] _uvs;
+    private Color32[] _colors;
+    private int[] _indices;
+
+    /// <summary>An empty mesh, for <see cref="Animation.SkinnedMeshRenderer.BakeMesh"/> to fill.</summary>
+    public Mesh(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Name = name;
+        _positions = [];
+        _normals = [];
+        _uvs = [];
+        _colors = [];
+        _indices = [];
+    }
 
     /// <param name="normals">One per vertex, or null for (0, 1, 0).</param>
     /// <param name="uvs">One per vertex, or null for (0, 0).</param>
@@ -39,18 +52,33 @@ public sealed class Mesh
         _uvs = uvs != null ? (Vector2[])uvs.Clone() : new Vector2[count];
         _colors = colors != null ? (Color32[])colors.Clone() : Filled(count, new Color32(255, 255, 255, 255));
         _indices = (int[])indices.Clone();
-        if (count > 0)
+        MeasureBounds();
+    }
+
+    /// <summary>Takes the arrays as they are (a bake's own), once: a mesh with vertices does not change.</summary>
+    internal void Fill(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Color32[] colors, int[] indices)
+    {
+        if (_positions.Length > 0) throw new ArgumentException($"Mesh '{Name}' already has {_positions.Length} vertices; bake into a new mesh");
+        _positions = positions;
+        _normals = normals;
+        _uvs = uvs;
+        _colors = colors;
+        _indices = indices;
+        MeasureBounds();
+    }
+
+    private void MeasureBounds()
+    {
+        if (_positions.Length == 0) return;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var p in _positions)
         {
-            var min = new Vector3(float.PositiveInfinity);
-            var max = new Vector3(float.NegativeInfinity);
-            foreach (var p in _positions)
-            {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-            BoundsMin = min;
-            BoundsMax = max;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
+        BoundsMin = min;
+        BoundsMax = max;
     }
 
     public string Name { get; }
@@ -70,10 +98,10 @@ public sealed class Mesh
     public ReadOnlySpan<int> Indices => _indices;
 
     /// <summary>The lowest corner of the box around every vertex, in object space.</summary>
-    public Vector3 BoundsMin { get; }
+    public Vector3 BoundsMin { get; private set; }
 
     /// <summary>The highest corner of the box around every vertex, in object space.</summary>
-    public Vector3 BoundsMax { get; }
+    public Vector3 BoundsMax { get; private set; }
 
     private static T[] Filled<T>(int count, T value)
     {

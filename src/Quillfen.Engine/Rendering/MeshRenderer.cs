@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Mathematics;
 using Quillfen.Engine.Templates;
@@ -19,6 +20,15 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>The triangles drawn; null draws <see cref="Primitive"/>.</summary>
     public Mesh? Mesh { get; set; }
+
+    /// <summary>Which of the world's lightmaps lights this renderer; −1 (the default) for none.</summary>
+    public int LightmapIndex { get; set; } = -1;
+
+    /// <summary>
+    /// From world x/z to lightmap UV: u = x × X + Z, v = z × Y + W, so one texture can cover a tile of the
+    /// ground and the furniture standing on it.
+    /// </summary>
+    public Vector4 LightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
     public Material SharedMaterial
     {

@@ -1,5 +1,6 @@
 using Quillfen.Engine.Animation;
 using Quillfen.Engine.Core;
+using Quillfen.Engine.Imaging;
 using Quillfen.Engine.Particles;
 using Quillfen.Engine.UI;
 
@@ -11,6 +12,7 @@ namespace Quillfen.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
+    private LightmapData[] _lightmaps = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<MeshRenderer> _renderers = [];
@@ -37,6 +39,16 @@ public sealed class RenderRegistry
     }
 
     public RenderSettings Settings { get; } = new();
+
+    /// <summary>The world's baked lightmaps; a renderer's <see cref="MeshRenderer.LightmapIndex"/> picks one. Replaced as a whole.</summary>
+    public LightmapData[] Lightmaps
+    {
+        get => _lightmaps;
+        set => _lightmaps = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The colour texture of lightmap <paramref name="index"/>, or null for −1, an index out of the list or an empty entry.</summary>
+    public Texture? LightmapTexture(int index) => (uint)index < (uint)_lightmaps.Length ? _lightmaps[index]?.LightmapColor : null;
 
     /// <summary>The target pixels are read back from (<see cref="RenderTexture.Active"/>); null for none.</summary>
     public RenderTexture? ActiveTarget { get; set; }

@@ -59,7 +59,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             Add<ConfigComponent>(root);
             Add<DataNodeComponent>(root);
             Add<DataTableComponent>(root);
-            Add<DebuggerComponent>(root);
+            var debugger = Add<DebuggerComponent>(root);
             Add<DownloadComponent>(root);
             var entity = Add<EntityComponent>(root);
             entity.SetGroups(description.EntityGroups);
@@ -87,7 +87,7 @@ public sealed class FrameworkBootstrap : IGameBootstrap
             foreach (var type in launcher.CustomComponentTypes) Register((FrameworkComponent)root.AddComponent(type));
             if (launcher.EntryComponentType != null) root.AddComponent(launcher.EntryComponentType);
 
-            _updateSystem = new FrameworkUpdateSystem(resource, network, scene, events, fsm, ui, entity, sound);
+            _updateSystem = new FrameworkUpdateSystem(resource, network, scene, events, fsm, ui, entity, sound, debugger);
         }
         host.AddFrameSystem(FramePhase.Framework, _updateSystem);
         Log.Info($"Framework booted from {_descriptionAssetName}: {launcher.ProcedureTypes.Count} procedures, entrance {launcher.EntranceProcedureType?.Name ?? "none"}, entry {launcher.EntryComponentType?.Name ?? "none"}");

@@ -7,7 +7,7 @@ namespace Quillfen.Framework.Bootstrap;
 
 /// <summary>
 /// The framework phase of a frame, in this order: resource manager, network channels, scene manager, event bus dispatch,
-/// state machines (the procedures), UI forms, entities, sounds. A failing step is logged and the next runs.
+/// state machines (the procedures), UI forms, entities, sounds, then the debug console's windows. A failing step is logged and the next runs.
 /// </summary>
 public sealed class FrameworkUpdateSystem : IFrameSystem
 {
@@ -21,7 +21,8 @@ public sealed class FrameworkUpdateSystem : IFrameSystem
         FsmComponent fsm,
         UIComponent ui,
         EntityComponent entity,
-        SoundComponent sound) => _steps = [resource, network, scene, events, fsm, ui, entity, sound];
+        SoundComponent sound,
+        DebuggerComponent debugger) => _steps = [resource, network, scene, events, fsm, ui, entity, sound, debugger];
 
     public IReadOnlyList<FrameworkComponent> Steps => _steps;
 

@@ -36,6 +36,7 @@ public sealed class ResourceComponent : FrameworkComponent
         var texture = new TextureAssetLoader();
         RegisterLoader(TextureAssetLoader.Extension, texture);
         RegisterLoader(typeof(Texture), texture);
+        RegisterLoader(ExrImage.Extension, new ExrTextureAssetLoader());
         var mesh = new MeshAssetLoader();
         RegisterLoader(MeshFile.Extension, mesh);
         RegisterLoader(typeof(Mesh), mesh);

@@ -55,6 +55,9 @@ public sealed class UIComponent : FrameworkComponent
 
     public int UIGroupCount => _uiGroups.Count;
 
+    /// <summary>The groups in the order they were added, without the copy that <see cref="GetAllUIGroups"/> makes.</summary>
+    public IReadOnlyList<UIGroup> UIGroups => _uiGroups;
+
     /// <summary>
     /// The helper component each UI group's object gets (a <see cref="UIGroupHelperBase"/>). Changing it
     /// replaces the helpers of the groups that exist and tells the new ones their depth.

@@ -8,9 +8,10 @@ namespace Quillfen.Framework.Resource;
 /// Loads scene documents (".qscene") as <see cref="SceneAsset"/>s, checked at load against the same component
 /// types as templates: a scene that does not parse, or names a type, member or object it lacks, fails its
 /// load with <see cref="AssetLoadStatus.LoadError"/> and a message naming the file, the line, the JSON path
-/// and the reason.
+/// and the reason. The meshes and materials its objects name are loaded with it, shared through the
+/// resource manager's table.
 /// </summary>
-public sealed class SceneAssetLoader(ComponentTypeRegistry registry) : IAssetLoader
+public sealed class SceneAssetLoader(ComponentTypeRegistry registry, Func<string, object>? loadDependency = null) : IAssetLoader
 {
     public const string Extension = ".qscene";
 
@@ -27,7 +28,7 @@ public sealed class SceneAssetLoader(ComponentTypeRegistry registry) : IAssetLoa
         if (resource.GetLoader(typeof(SceneAsset)) is SceneAssetLoader existing) return existing;
         var registry = TemplateAssetLoader.For(resource).Registry;
         registry.RegisterAssembly(typeof(SceneAssetLoader).Assembly);
-        var loader = new SceneAssetLoader(registry);
+        var loader = new SceneAssetLoader(registry, resource.LoadDependency);
         resource.RegisterLoader(Extension, loader);
         resource.RegisterLoader(typeof(SceneAsset), loader);
         return loader;
@@ -39,7 +40,11 @@ public sealed class SceneAssetLoader(ComponentTypeRegistry registry) : IAssetLoa
         var bytes = File.ReadAllBytes(source.FilePath);
         try
         {
-            return SceneAssetReader.Parse(source.AssetName, bytes, Registry);
+            var scene = SceneAssetReader.Parse(source.AssetName, bytes, Registry);
+            // Meshes and materials a scene names come from the resource manager's table, so every renderer
+            // naming one material file shares that one material with the game's own loads of it.
+            if (loadDependency != null) scene.BindAssets(asset => loadDependency(asset.AssetName));
+            return scene;
         }
         catch (TemplateException e)
         {

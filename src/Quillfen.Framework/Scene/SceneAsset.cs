@@ -34,6 +34,12 @@ public sealed class SceneAsset
     /// <summary>Assets ("Assets/...") loaded through the resource manager before the scene is built.</summary>
     public IReadOnlyList<string> Dependencies => _dependencies;
 
+    /// <summary>Loads the meshes and materials the objects name (see <see cref="Template.BindAssets"/>); a scene without any needs nothing.</summary>
+    internal void BindAssets(Func<TemplateAsset, object> load)
+    {
+        if (!_roots.AssetsBound) _roots.BindAssets(load);
+    }
+
     /// <summary>
     /// Builds the root objects, in document order, as roots of the world's active scene. As with a template,
     /// every value is set before any component is created, and references between roots are resolved.

@@ -43,6 +43,25 @@ public partial class ParkourGameProxy
         return [first, coin, rewardValue, .. pre];
     }
 
+    /// <summary>Pays and asks for the success screen led by the stars, or the fail screen when not completed.</summary>
+    protected static void PayAndOpenResult(bool complete, int stars, int coin, int rewardValue)
+    {
+        var result = PayRunResult(complete ? stars : null, coin, rewardValue);
+        GameEntry.UI.OpenUIForm(complete ? UIFormId.ParkourResultSuccessForm : UIFormId.ParkourResultFailForm, result);
+    }
+
+    /// <summary>
+    /// A plan's coins for one road index: 3 or 4 drawn while the coins already planned are below the index's
+    /// quota, none otherwise; returns how many.
+    /// </summary>
+    protected int PlanQuotaCoins(List<int> items, int placed, int quota)
+    {
+        if (placed >= quota) return 0;
+        var coins = CurRandom.Next(3, 5);
+        for (var i = 0; i < coins; i++) items.Add(ItemID_Coin);
+        return coins;
+    }
+
     /// <summary>
     /// The contract of every variant's InitInstance: nothing while a run lives; else a new object kept across
     /// scene loads carries the new variant, which registers itself as the current run.

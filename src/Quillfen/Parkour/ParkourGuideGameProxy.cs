@@ -60,15 +60,8 @@ public sealed class ParkourGuideGameProxy : ParkourGameProxy
         for (var key = 1; key <= ROAD_LENGTH - 1; key++)
         {
             var items = new List<int>();
-            var quota = (int)MathF.Ceiling((float)totalCoin / (ROAD_LENGTH - 1) * key);
-            var coins = 0;
-            if (placed < quota)
-            {
-                coins = CurRandom.Next(3, 5);
-                for (var i = 0; i < coins; i++) items.Add(ItemID_Coin);
-            }
+            placed += PlanQuotaCoins(items, placed, (int)MathF.Ceiling((float)totalCoin / (ROAD_LENGTH - 1) * key));
             roadItemDic[key] = items;
-            placed += coins;
         }
         SdkInterface.Instance?.EnterParkourGuide();
     }
@@ -128,8 +121,7 @@ public sealed class ParkourGuideGameProxy : ParkourGameProxy
         if (gameFinish) return;
         SdkInterface.Instance?.PassParkourStageId(0);
         base.FinishGame(complete);
-        var result = PayRunResult(complete ? GuideStars : null, GuideCoin, GuideRewardValue);
-        GameEntry.UI.OpenUIForm(complete ? UIFormId.ParkourResultSuccessForm : UIFormId.ParkourResultFailForm, result);
+        PayAndOpenResult(complete, GuideStars, GuideCoin, GuideRewardValue);
     }
 
     public override void Dispose()

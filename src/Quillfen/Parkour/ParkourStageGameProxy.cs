@@ -96,8 +96,7 @@ public sealed class ParkourStageGameProxy : ParkourGameProxy
             if (earned) stars++;
         }
         GetPayment(GetScore(gameDistance, GameCoin), out var coin, out var rewardValue);
-        var result = PayRunResult(complete ? stars : null, coin, rewardValue);
-        GameEntry.UI.OpenUIForm(complete ? UIFormId.ParkourResultSuccessForm : UIFormId.ParkourResultFailForm, result);
+        PayAndOpenResult(complete, stars, coin, rewardValue);
     }
 
     public override void Dispose()
@@ -140,13 +139,7 @@ public sealed class ParkourStageGameProxy : ParkourGameProxy
         for (var key = 1; key <= length - 1; key++)
         {
             var items = new List<int>();
-            var quota = (int)MathF.Ceiling(perIndex * key);
-            var coins = 0;
-            if (placed < quota)
-            {
-                coins = CurRandom.Next(3, 5);
-                for (var i = 0; i < coins; i++) items.Add(ItemID_Coin);
-            }
+            var coins = PlanQuotaCoins(items, placed, (int)MathF.Ceiling(perIndex * key));
             if (next < letterKeys.Length && letterKeys[next] == key) items.Add(20000 + letters[next++]);
             var draw = CurRandom.Next(3, 64);
             if (draw is >= ItemID_Shield and <= ItemID_Umbrella) items.Add(draw);

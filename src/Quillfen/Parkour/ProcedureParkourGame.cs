@@ -28,8 +28,6 @@ public sealed class ProcedureParkourGame : ProcedureBase
 
     public BaseForm? ParkourGameForm => m_ParkourGameForm;
 
-    public ParkourGameProxy? ParkourGameProxy => parkourGameProxy;
-
     public void BackToHome() => backToParkourMenu = true;
 
     protected override void OnInit()

@@ -72,9 +72,12 @@ public sealed class CameraManager : Behaviour
         centerPos = Vector3.Zero;
         targetPos = Vector3.Zero;
         SetCenterPosByWorldPos(Vector3.Zero);
+        // The map procedure and the game holder both start the camera; each start keeps one subscription.
         var events = GameEntry.Event;
-        if (!events.Check(MapFocusEventArgs.EventId, m_OnMapFocusEvent)) events.Subscribe(MapFocusEventArgs.EventId, m_OnMapFocusEvent);
-        if (!events.Check(MapFocusSlowlyEventArgs.EventId, m_OnMapFocusSlowlyEvent)) events.Subscribe(MapFocusSlowlyEventArgs.EventId, m_OnMapFocusSlowlyEvent);
+        if (events.Check(MapFocusEventArgs.EventId, m_OnMapFocusEvent)) events.Unsubscribe(MapFocusEventArgs.EventId, m_OnMapFocusEvent);
+        if (events.Check(MapFocusSlowlyEventArgs.EventId, m_OnMapFocusSlowlyEvent)) events.Unsubscribe(MapFocusSlowlyEventArgs.EventId, m_OnMapFocusSlowlyEvent);
+        events.Subscribe(MapFocusEventArgs.EventId, m_OnMapFocusEvent);
+        events.Subscribe(MapFocusSlowlyEventArgs.EventId, m_OnMapFocusSlowlyEvent);
     }
 
     public void Disposed(bool isShutdown)

@@ -17,6 +17,7 @@ public sealed class ProcedureHome : ProcedureBase
     public const string ParkourMenuSceneConfigName = "Scene.ParkourMenu";
 
     public int enterMapId = Constant.MiniGameId.None_ID;
+    private int enterParkMapId = Constant.MiniGameId.None_ID;
     public int enterDollId = Constant.MiniGameId.None_ID;
     public int enterMiniGameId = Constant.MiniGameId.None_ID;
 
@@ -42,6 +43,9 @@ public sealed class ProcedureHome : ProcedureBase
     }
 
     public void EnterDoll(int dollId) => enterDollId = dollId;
+
+    /// <summary>Enters the park features' map (scene 3, with the given town's dolls); only the debug console asks.</summary>
+    public void EnterParkMap(int mapId) => enterParkMapId = mapId;
 
     public void EnterMiniGame(int miniGameId) => enterMiniGameId = miniGameId;
 
@@ -75,6 +79,13 @@ public sealed class ProcedureHome : ProcedureBase
         {
             GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, enterMapId);
             Leave(string.Format(CultureInfo.InvariantCulture, MainSceneConfigName, enterMapId));
+        }
+        else if (enterParkMapId != Constant.MiniGameId.None_ID)
+        {
+            GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, enterParkMapId);
+            ChangeScene = true;
+            Fsm.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.MainSceneId);
+            ChangeState<ProcedureChangeScene>();
         }
         else if (enterDollId != Constant.MiniGameId.None_ID)
         {
@@ -116,6 +127,7 @@ public sealed class ProcedureHome : ProcedureBase
     private void ClearRequests()
     {
         enterMapId = Constant.MiniGameId.None_ID;
+        enterParkMapId = Constant.MiniGameId.None_ID;
         enterDollId = Constant.MiniGameId.None_ID;
         enterMiniGameId = Constant.MiniGameId.None_ID;
     }

@@ -140,8 +140,12 @@ public sealed partial class ProcedureMain : ProcedureBase
         GameEntry.Sound.Mute(SoundExtension.MusicGroupName, false);
         backToHome = false;
         dollDataList.Clear();
-        // Let go first: a doll reused on the next visit must not come back frozen in the air.
-        if (catchDoll != null) catchDoll.Catch = false;
+        // Put down and let go first: a doll reused on the next visit must not come back frozen in the air.
+        if (catchDoll != null)
+        {
+            catchDoll.SetTargetByMap(-1);
+            catchDoll.Catch = false;
+        }
         catchDoll = null;
         OnLeaveMapSpots();
         CameraManager.Instance.Disposed(isShutdown);

@@ -11,7 +11,7 @@ namespace Quillfen;
 /// Opens, finds and closes the game's screens by their <see cref="UIFormId"/> through the row of the UI
 /// form table, and makes the two small timed routines the screens use for fades and smooth sliders.
 /// </summary>
-public static class UIExtension
+public static partial class UIExtension
 {
     public static int? OpenUIForm(this UIComponent uiComponent, UIFormId uiFormId, object? userData) =>
         uiComponent.OpenUIForm((int)uiFormId, userData);

@@ -29,24 +29,19 @@ public sealed class RunFrameRenderTests(DesktopWindowFixture window)
         {
             using var game = new TitleGame(host);
             game.StepUntil(() => game.Procedure is ProcedureMenu, "the title");
-            var procedures = game.Bootstrap.GetComponent<ProcedureComponent>();
-            procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
-            procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
-            game.StepUntil(() => game.Procedure is ProcedureParkourGame && SceneObject.Find(ParkourGameProxy.MoveRootName) != null && !game.IsShown(TitleGame.LoadingFormPath), "the run's scene");
-
-            // Straight from the title: its screens make way, as the run procedure's screens would cover them.
-            GameEntry.UI.CloseAllLoadedUIForms();
+            // Made before the scene change, as the menu makes a run; the run procedure starts and ticks it.
             var go = new SceneObject("ParkourGameProxy");
             go.KeepAcrossSceneLoads();
             var run = go.AddComponent<PictureRun>();
             run.curTheme = 1;
             run.CurRandom = new SeededRandom(4);
-            run.InitGame();
-            game.StepUntil(() =>
-            {
-                run.OnUpdate(1f / 60f, 1f / 60f);
-                return run.CanController && run.doll != null;
-            }, "the countdown is over");
+            var procedures = game.Bootstrap.GetComponent<ProcedureComponent>();
+            procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
+            procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+            game.StepUntil(() => game.Procedure is ProcedureParkourGame && run.CanController && run.doll != null && !game.IsShown(TitleGame.LoadingFormPath), "the countdown is over");
+
+            // Straight from the title: its screens make way, as the run procedure's screens would cover them.
+            GameEntry.UI.CloseAllLoadedUIForms();
             // Held where the coins of road index 1 lie ahead of the runner.
             run.Pause = true;
             game.Step(20);

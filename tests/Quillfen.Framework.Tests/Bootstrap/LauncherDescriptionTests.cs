@@ -108,10 +108,10 @@ public sealed class LauncherDescriptionTests
     }
 
     [Fact]
-    public void The_framework_update_runs_resources_network_scenes_events_procedures_forms_entities_sounds_in_that_order()
+    public void The_framework_update_runs_resources_network_scenes_events_procedures_forms_entities_sounds_console_in_that_order()
     {
         using var game = FrameworkGame.Boot();
         var steps = game.Framework.UpdateSystem!.Steps.Select(s => s.GetType().Name);
-        Assert.Equal(["ResourceComponent", "NetworkComponent", "SceneComponent", "EventComponent", "FsmComponent", "UIComponent", "EntityComponent", "SoundComponent"], steps);
+        Assert.Equal(["ResourceComponent", "NetworkComponent", "SceneComponent", "EventComponent", "FsmComponent", "UIComponent", "EntityComponent", "SoundComponent", "DebuggerComponent"], steps);
     }
 }

@@ -13,6 +13,7 @@ public sealed class RenderAssetLoadTests : IDisposable
     private const string Skin = "Assets/GameMain/Textures/Doll/Skin.png";
     private const string Head = "Assets/GameMain/Meshes/Head.qmesh";
     private const string Face = "Assets/GameMain/Mat/Doll/M_Face_01.mat";
+    private const string Lightmap = "Assets/GameMain/Scenes/Main/light_0.exr";
 
     private readonly TestGame _game = FrameworkGame.Boot();
     private readonly List<LoadRecord> _reports = [];
@@ -51,6 +52,18 @@ public sealed class RenderAssetLoadTests : IDisposable
         Assert.Equal(("Head", 1), (mesh.Name, mesh.TriangleCount));
         Assert.Equal("M_Face_01", material.Name);
         Assert.Equal(new Color32(255, 143, 177, 255), material.MainTexture!.GetPixel(3, 1));
+    }
+
+    [Fact]
+    public void ALightmapLoadsByItsExtensionAsATextureOfHalfItsLight()
+    {
+        _game.Folder.WriteAsset(Lightmap, ExrWriter.Write(2, 1, [2f, 1f, 0f, 0.5f, 0.5f, 0.5f]));
+
+        var texture = Assert.IsType<Texture>(LoadNow(Lightmap).Asset);
+
+        Assert.Equal(("light_0", 2, 1), (texture.Name, texture.Width, texture.Height));
+        Assert.Equal(new Color32(255, 128, 0, 255), texture.GetPixel(0, 0));
+        Assert.Equal(new Color32(64, 64, 64, 255), texture.GetPixel(1, 0));
     }
 
     private const string Dress = "Assets/GameMain/Templates/DressSMR/1.qtempl";
@@ -94,6 +107,7 @@ public sealed class RenderAssetLoadTests : IDisposable
     [Theory]
     [InlineData(Skin, "not a png", $"'{Skin}' is not a readable PNG")]
     [InlineData(Head, "QMSH", $"{Head}: byte 0: 4 bytes are too few")]
+    [InlineData(Lightmap, "not an exr", $"{Lightmap}: not an OpenEXR file")]
     [InlineData(Face, """{ "format": "material", "version": 1, "textures": { "_EyeShadow": "Assets/Nowhere.png" } }""", $"{Face}: $.textures._EyeShadow: the texture \"Assets/Nowhere.png\" cannot be loaded: 'Assets/Nowhere.png' does not exist")]
     [InlineData(Face, """{ "format": "material", "version": 1, "textures": { "_EyeShadow": "../Nowhere.png" } }""", $"{Face}: $.textures._EyeShadow: the texture \"../Nowhere.png\" cannot be loaded: '../Nowhere.png' is not a path under 'Assets/'")]
     public void ABrokenFileFailsItsLoadNamingTheFileAndTheReason(string assetName, string content, string message)

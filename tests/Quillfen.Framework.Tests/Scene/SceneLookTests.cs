@@ -38,4 +38,30 @@ public sealed class SceneLookTests : IDisposable
         Assert.Equal(Color.White, box.SharedMaterial.Color);
         Assert.NotEqual(Color.White, rug.SharedMaterial.Color);
     }
+
+    [Fact]
+    public void Renderers_naming_one_material_file_share_the_material_the_game_loads_by_that_name()
+    {
+        const string Cloud = "Assets/GameMain/Fbx/Special/Mat_Cloud.mat";
+        _game.Game.Folder.WriteAsset(Cloud, """{ "format": "material", "version": 1, "colors": { "_Color": "#FFFFFF" } }""");
+        var asset = _game.WriteScene("Sky", $$"""
+            {
+              "roots": [
+                { "name": "Cloud 1", "components": [{ "type": "MeshRenderer", "fields": { "Primitive": "Sphere", "SharedMaterial": "{{Cloud}}" } }] },
+                { "name": "Cloud 2", "components": [{ "type": "MeshRenderer", "fields": { "Primitive": "Sphere", "SharedMaterial": "{{Cloud}}", "LightmapIndex": 2, "LightmapScaleOffset": [0.5, 0.25, 1, 2] } }] }
+              ]
+            }
+            """);
+        _game.LoadNow(asset);
+        Material? loaded = null;
+        _game.Game.Resource.LoadAsset(Cloud, (_, material, _, _) => loaded = (Material)material);
+        _game.Step();
+
+        var first = _game.Find("Cloud 1")!.GetComponent<MeshRenderer>()!;
+        var second = _game.Find("Cloud 2")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(first.SharedMaterial, second.SharedMaterial);
+        Assert.Same(loaded, first.SharedMaterial);
+        Assert.Equal((-1, 2), (first.LightmapIndex, second.LightmapIndex));
+        Assert.Equal(new System.Numerics.Vector4(0.5f, 0.25f, 1f, 2f), second.LightmapScaleOffset);
+    }
 }

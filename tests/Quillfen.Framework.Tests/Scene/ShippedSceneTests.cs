@@ -29,6 +29,8 @@ public sealed class ShippedSceneTests : IDisposable
         var text = File.ReadAllText(Path.Combine(ShippedFolder, name + ".qscene"));
         var asset = _game.WriteScene(name, text);
         var registry = SceneAssetLoader.For(_game.Game.Resource).Registry;
+        // The game's own scene components live in an assembly the framework cannot see.
+        registry.Register(typeof(GameSignalReceiver), "Quillfen.DollFinishSignalReceiver");
         foreach (var dependency in SceneAssetReader.Parse(asset, Encoding.UTF8.GetBytes(text), registry).Dependencies)
         {
             _game.Game.Folder.WriteAsset(dependency, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, dependency)));
@@ -36,7 +38,24 @@ public sealed class ShippedSceneTests : IDisposable
         return asset;
     }
 
-    public static TheoryData<string> ShippedScenes => new(Directory.GetFiles(ShippedFolder, "*.qscene").Select(Path.GetFileNameWithoutExtension).Order()!);
+    /// <summary>Stands in for the dress-up room's signal receiver, with the methods its timeline calls.</summary>
+    private sealed class GameSignalReceiver : Engine.Core.Behaviour
+    {
+        public void OnTakePhoto(int index)
+        {
+        }
+
+        public void OnFinish()
+        {
+        }
+    }
+
+    /// <summary>
+    /// The shipped scenes the framework can build alone. The map scenes ("Main", "Main_1001" …) carry the game's
+    /// interaction-spot components, which only the game registers; its tests load those through the scene manager.
+    /// </summary>
+    public static TheoryData<string> ShippedScenes => new(Directory.GetFiles(ShippedFolder, "*.qscene").Select(Path.GetFileNameWithoutExtension)
+        .Where(name => !name!.StartsWith("Main", StringComparison.Ordinal)).Order()!);
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]

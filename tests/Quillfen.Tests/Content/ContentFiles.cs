@@ -46,7 +46,10 @@ internal static class ContentFiles
             TemplateContentTests.Load(assetName, registry).Instantiate(world);
             return null;
         }
-        var scene = SceneAssetReader.Parse(assetName, File.ReadAllBytes(AssetPath(assetName)), registry);
+        // The materials a scene names load with it, as the resource manager loads them.
+        var loader = new Quillfen.Framework.Resource.SceneAssetLoader(registry,
+            material => new Quillfen.Framework.Resource.MaterialAssetLoader().Load(Quillfen.Framework.Resource.AssetPath.Source(ContentRoot, material)));
+        var scene = (SceneAsset)loader.Load(Quillfen.Framework.Resource.AssetPath.Source(ContentRoot, assetName));
         scene.Instantiate(world);
         return scene.Dependencies;
     }

@@ -47,13 +47,19 @@ public sealed class SceneAssetTests
 
     [Theory]
     [MemberData(nameof(SceneFiles))]
-    public void No_scene_puts_decoration_on_the_doll_or_map_interaction_layers(string name)
+    public void No_scene_puts_anything_on_the_doll_layer_and_only_spot_colliders_on_the_interaction_layer(string name)
     {
         var world = new World(new EnginePlatform { ContentRoot = RepositoryFiles.Root, DataFolder = Path.GetTempPath() });
 
         Parse(name).Instantiate(world);
 
-        Assert.Empty(world.AllObjects().Where(o => o.Layer is 6 or 12).Select(o => o.Name));
+        var objects = world.AllObjects().ToList();
+        Assert.Empty(objects.Where(o => o.Layer == 6).Select(o => o.Name));
+        Assert.All(objects.Where(o => o.Layer == 12), o =>
+        {
+            Assert.NotNull(o.GetComponent<BoxCollider>());
+            Assert.NotNull(o.Transform.Parent?.SceneObject.GetComponent<MapInteractiveCpt>());
+        });
     }
 
     public static TheoryData<string> MapScenes => new(TableScenes.Where(n => n.StartsWith("Main", StringComparison.Ordinal)));
@@ -129,12 +135,85 @@ public sealed class SceneAssetTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(MapScenes))]
+    public void A_maps_spots_are_complete_and_every_town_has_an_animator_a_material_and_a_sound_spot(string name)
+    {
+        var world = new World(new EnginePlatform { ContentRoot = RepositoryFiles.Root, DataFolder = Path.GetTempPath() });
+        Parse(name).Instantiate(world);
+        var spots = world.AllObjects().Select(o => o.GetComponent<MapInteractiveCpt>()).OfType<MapInteractiveCpt>().ToList();
+        var states = DollStates();
+        var sounds = UISoundIds();
+        var slots = typeof(DollCpt).GetFields().Where(f => f.IsLiteral && f.Name.EndsWith("_SLOT_ID", StringComparison.Ordinal)).Select(f => (int)f.GetRawConstantValue()!).Append(0).ToHashSet();
+
+        Assert.Equal([1, 2, 3], spots.Select(s => s.mapInteractiveId).Order());
+        foreach (var spot in spots)
+        {
+            var what = $"{name} spot {spot.mapInteractiveId}";
+            Assert.True(spot.interactivePosTrans != null && spot.interactivingPosTrans != null && spot.interactivOutPosTrans != null, what + " lacks a point");
+            foreach (var point in new[] { spot.InteractivePos, spot.InteractivingPos, spot.InteractiveOutPos, spot.DisInteractivingPos })
+            {
+                Assert.True(point.X is >= -8f and <= 14f && point.Z is >= -1.5f and <= 5f && point.Y == 0f, $"{what}: {point} is off the ground strip");
+            }
+            Assert.Contains(spot.animaName, states);
+            Assert.Contains(spot.slotId, slots);
+            Assert.True(spot.animaTime >= 0f, what);
+            Assert.All(spot.interactiveHideGoArray ?? [], go => Assert.True(Below(go.Transform, spot.Transform), what + " hides an object of another spot"));
+            foreach (var pg in spot.mapInteractivePgCptArray ?? [])
+            {
+                Assert.True(Below(pg.Transform, spot.Transform), what);
+                if (pg is MapInteractiveMatPgCpt mat)
+                {
+                    Assert.True(mat.maxTimer > 0f, what);
+                    Assert.NotEmpty(mat.matArray!);
+                }
+                if (pg is MapInteractiveSoundPgCpt sound) Assert.Contains(sound.soundId, sounds);
+                if (pg is MapInteractiveAnimatorPgCpt) Assert.NotNull(pg.GetComponent<Engine.Animation.Animator>());
+            }
+        }
+        var progress = spots.SelectMany(s => s.mapInteractivePgCptArray ?? []).ToList();
+        Assert.Contains(progress, p => p is MapInteractiveAnimatorPgCpt);
+        Assert.Contains(progress, p => p is MapInteractiveMatPgCpt);
+        Assert.Contains(progress, p => p is MapInteractiveSoundPgCpt);
+        Assert.Contains(spots, s => s.interactivDisInteractivePosTrans != null);
+        Assert.Contains(spots, s => s.interactiveHideGoArray is { Length: > 0 });
+        Assert.Contains(spots, s => s.animaTime == 0f);
+    }
+
+    private static bool Below(Transform t, Transform ancestor)
+    {
+        for (var at = t; at != null; at = at.Parent)
+        {
+            if (at == ancestor) return true;
+        }
+        return false;
+    }
+
+    private static HashSet<string> DollStates()
+    {
+        var path = RepositoryFiles.Path("Assets", "GameMain", "Animations", "Doll", "Doll.qctrl");
+        var controller = Engine.Animation.AnimatorController.Parse(path, File.ReadAllText(path),
+            clip => Engine.Animation.AnimationClip.Parse(clip, File.ReadAllText(RepositoryFiles.Path(clip.Split('/')))));
+        return controller.States.Select(s => s.Name).ToHashSet();
+    }
+
+    private static HashSet<int> UISoundIds() =>
+        File.ReadAllLines(RepositoryFiles.Path("Assets", "GameMain", "DataTables", "UISound.txt"))
+            .Where(l => !l.StartsWith('#') && l.Length > 1)
+            .Select(l => l.Split(';')[1])
+            .Where(id => int.TryParse(id, out _))
+            .Select(int.Parse)
+            .ToHashSet();
+
     private static SceneAsset Parse(string name)
     {
         var registry = ComponentTypeRegistry.CreateDefault();
         registry.RegisterAssembly(typeof(SceneAsset).Assembly);
         registry.RegisterAssembly(typeof(DRScene).Assembly);
         var assetName = $"Assets/GameMain/Scenes/{name}.qscene";
-        return SceneAssetReader.Parse(assetName, File.ReadAllBytes(RepositoryFiles.Path("Assets", "GameMain", "Scenes", name + ".qscene")), registry);
+        // The materials a scene names load with it, as the resource manager loads them.
+        var loader = new Quillfen.Framework.Resource.SceneAssetLoader(registry,
+            material => new Quillfen.Framework.Resource.MaterialAssetLoader().Load(Quillfen.Framework.Resource.AssetPath.Source(RepositoryFiles.Root, material)));
+        return (SceneAsset)loader.Load(Quillfen.Framework.Resource.AssetPath.Source(RepositoryFiles.Root, assetName));
     }
 }

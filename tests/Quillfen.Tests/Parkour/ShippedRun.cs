@@ -14,12 +14,13 @@ internal sealed class ShippedRun : IDisposable
 {
     private readonly TempFolder _data;
 
-    public ShippedRun()
+    /// <param name="random">The engine's random source, which the road's lane-pass rule reads; the host's own when null.</param>
+    public ShippedRun(Engine.Platform.IRandomSource? random = null)
     {
         _data = new TempFolder("quillfen-parkour-run");
         try
         {
-            Game = new SceneChangeGame(contentRoot: null, _data.DataFolder);
+            Game = new SceneChangeGame(contentRoot: null, _data.DataFolder, random);
             Game.PlayToHome();
         }
         catch

@@ -8,6 +8,27 @@ public sealed class StageRunTests
     private const int Letter = 20000;
 
     [Fact]
+    public void InitInstance_makes_a_run_on_its_own_object_only_while_none_lives()
+    {
+        using var stage = new VariantStage();
+        Assert.Null(ParkourGameProxy.Instance);
+        var first = VariantStage.NewStage(1);
+        Assert.Equal("ParkourGameProxy", first.SceneObject.Name);
+
+        ParkourEndlessGameProxy.InitInstance(2, [0, 0, 0]);
+        ParkourGuideGameProxy.InitInstance([0, 0, 0]);
+        ParkourStageGameProxy.InitInstance(2, [0, 0, 0]);
+        Assert.Same(first, ParkourGameProxy.Instance);
+        Assert.Equal(1, first.StageId);
+
+        first.Dispose();
+        Assert.Null(ParkourGameProxy.Instance);
+        var next = VariantStage.NewGuide();
+        Assert.NotSame(first, next);
+        Assert.Equal(1, next.curTheme);
+    }
+
+    [Fact]
     public void A_21_long_stage_plans_A_in_the_first_half_B_in_the_second_and_coins_only_below_its_quota_the_same_each_time()
     {
         using var stage = new VariantStage();

@@ -27,7 +27,8 @@ internal sealed class SceneChangeGame : IDisposable
     private readonly TestGame _game;
 
     /// <param name="contentRoot">The folder holding Assets/; the shipped Assets beside the tests when null.</param>
-    public SceneChangeGame(string? contentRoot, string dataFolder)
+    /// <param name="random">The engine's random source; the host's own when null.</param>
+    public SceneChangeGame(string? contentRoot, string dataFolder, IRandomSource? random = null)
     {
         _game = new TestGame(new TestGameOptions
         {
@@ -36,6 +37,7 @@ internal sealed class SceneChangeGame : IDisposable
             DataFolder = dataFolder,
             Clock = new ManualClock(new DateTime(2025, 6, 1, 9, 0, 0, DateTimeKind.Utc)),
             Boot = false,
+            Random = random,
         });
         try
         {

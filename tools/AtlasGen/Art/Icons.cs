@@ -352,4 +352,42 @@ public static class Icons
         c.Fill(RoundRect(55, 40, 18, 58, 6), P.Pink);
         c.Fill(RoundRect(80, 52, 18, 46, 6), P.Butter);
     }
+
+    // A butter crescent with two small stars beside it.
+    public static void SleepMoon(Canvas c)
+    {
+        var moon = Subtract(Circle(60, 66, 44), Circle(84, 50, 38));
+        Sticker(c, moon, P.Butter, P.DeepButter);
+        Sparkle(c, 96, 88, 10, P.Butter.Lighter(0.4));
+        Sparkle(c, 104, 30, 7, Rgba.White);
+    }
+
+    // A pink star-burst badge with a white plus: an extra reward.
+    public static void ExtraBadge(Canvas c)
+    {
+        var burst = Shape.Star(64, 64, 56, 42, 10, -90, 4);
+        Sticker(c, burst, P.Pink, P.DeepPink);
+        c.Fill(Union(Segment(64, 42, 64, 86, 7), Segment(42, 64, 86, 64, 7)), Rgba.White);
+    }
+
+    // A lilac shield with a white tick: the privacy notice.
+    public static void Shield(Canvas c)
+    {
+        var shield = Union(RoundRect(24, 18, 80, 56, 14), Polygon((24, 60), (104, 60), (64, 114)));
+        Sticker(c, shield, P.Lilac, P.DeepLilac);
+        c.Fill(Stroke([(44, 62), (58, 76), (86, 46)], 6), Rgba.White);
+    }
+
+    // A glass jar of coins with a pink ribbon: the tip jar.
+    public static void TipJar(Canvas c)
+    {
+        var jar = Union(RoundRect(26, 34, 76, 80, 20), RoundRect(36, 20, 56, 18, 6));
+        Sticker(c, jar, P.Sky.Lighter(0.55), P.DeepSky);
+        c.Fill(Circle(52, 92, 12), P.Gold);
+        c.Fill(Circle(76, 94, 12), P.Gold);
+        c.Fill(Circle(64, 74, 12), P.Gold.Lighter(0.2));
+        c.Fill(Union(Circle(64, 74, 4), Circle(52, 92, 4), Circle(76, 94, 4)), P.DeepGold);
+        c.Fill(RoundRect(32, 36, 64, 8, 4), P.Pink);
+        Gloss(c, jar, 0.5);
+    }
 }

@@ -224,6 +224,11 @@ public static class UiAtlas
         yield return Icon("bag_doll", c => Icons.GiftBox(c, P.Pink, P.DeepPink, P.Butter, P.DeepButter));
         yield return Icon("bag_got", Icons.Check);
         yield return Icon("vip_badge", Icons.Crown);
+        // The park features' screens: sleep, event rewards, privacy and tips.
+        yield return Icon("sleep_moon", Icons.SleepMoon);
+        yield return Icon("badge_extra", Icons.ExtraBadge);
+        yield return Icon("icon_shield", Icons.Shield);
+        yield return Icon("icon_tip_jar", Icons.TipJar);
     }
 
     private static SpriteDef Icon(string name, Action<Canvas> draw) => new(name, Icons.Size, Icons.Size, draw);

@@ -62,7 +62,7 @@ public static class Templates
 
         var root = new SceneNode("Doll").OnLayer(DollLayer)
             .With(model)
-            .With(new ComponentEntry("NavAgent").Field("Enabled", "false"))
+            .With(new ComponentEntry("NavAgent").Field("Enabled", "false").Field("Speed", 1.4))
             .With(new ComponentEntry("CapsuleCollider").Field("Center", "[0, 1, 0]").Field("Radius", 0.42).Field("Height", 2))
             // The runner's body: the run moves it sideways and applies its own gravity, physics only lifts and drops it.
             .With(new ComponentEntry("PhysicsBody").Field("AffectedByGravity", "false").Text("LockedAxes", "PositionX, PositionZ, Rotation"));

@@ -15,13 +15,28 @@ public static class Physical
         var max = new Vector3(float.NegativeInfinity);
         Enclose(node, Matrix4x4.Identity, ref min, ref max);
         if (min.X > max.X) throw new InvalidOperationException($"'{node.Name}' draws nothing to collide with");
+        return node.With(BoxAround(min, max));
+    }
+
+    /// <summary>The box around what the node and its children draw, in its parent's space.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(SceneNode node)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        Enclose(node, LocalToParent(node), ref min, ref max);
+        if (min.X > max.X) throw new InvalidOperationException($"'{node.Name}' draws nothing");
+        return (min, max);
+    }
+
+    private static ComponentEntry BoxAround(Vector3 min, Vector3 max)
+    {
         var collider = new ComponentEntry("BoxCollider");
         var center = Json.Vector(ToVec((min + max) * 0.5f));
         var size = Json.Vector(ToVec(max - min));
         // Written as the document shows them, so the defaults (centre 0, size 1) are left out exactly when they read so.
         if (center != Json.Vector(Vec3.Zero)) collider.Field("Center", center);
         if (size != Json.Vector(Vec3.One)) collider.Field("Size", size);
-        return node.With(collider);
+        return collider;
     }
 
     private static Vec3 ToVec(Vector3 v) => new(v.X, v.Y, v.Z);

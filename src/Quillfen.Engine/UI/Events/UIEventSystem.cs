@@ -91,6 +91,9 @@ public sealed class UIEventSystem : IFrameSystem
     public IReadOnlyList<PointerEvent> Pointers => _pointers;
 
     /// <summary>The live record of a touch id, or null before that touch first went down.</summary>
+    /// <summary>The touches this system reads, as the frame sees them.</summary>
+    public InputState Input => _input;
+
     public PointerEvent? FindPointer(int touchId) => (uint)touchId < InputState.MaxTouches ? _byTouch[touchId] : null;
 
     private PointerEvent Record(int touchId)
@@ -101,6 +104,12 @@ public sealed class UIEventSystem : IFrameSystem
         _pointers.Add(pointer);
         return pointer;
     }
+
+    /// <summary>
+    /// A screen area (origin bottom-left) that lies over every canvas, the debug console's: raycasts there
+    /// hit nothing, so the canvases beneath get no pointer events. Set by whoever draws over them, each frame.
+    /// </summary>
+    public Rect? BlockedArea { get; set; }
 
     /// <summary>The event system of the current world, if one is installed.</summary>
     public static UIEventSystem? Current => World.Current is { } world ? For(world) : null;
@@ -139,6 +148,7 @@ public sealed class UIEventSystem : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
+        if (BlockedArea is { } blocked && blocked.Contains(screenPoint)) return;
         CanvasOrder.Collect(RenderRegistry.For(World).Canvases, _canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
