@@ -78,6 +78,9 @@ public sealed class ShippedSceneTests : IDisposable
         }
     }
 
-    /// <summary>Stands in for the run scene's material manager, which the shipped run scene names without fields.</summary>
-    private sealed class ParkourGameMatManager : Behaviour;
+    /// <summary>Stands in for the run scene's material manager and the road materials it lists.</summary>
+    private sealed class ParkourGameMatManager : Behaviour
+    {
+        public Engine.Rendering.Material[] matArray = [];
+    }
 }

@@ -50,6 +50,13 @@ public sealed class RunFlowShippedTests
         }, "the run is ready and counted down", 900);
         Assert.True(loadingSeen);
         Assert.False(GameEntry.UI.HasUIForm(UIFormId.MiniGameLoadingForm, null));
+        // The scene's material manager holds the very materials the built road draws with, so the sway bends it.
+        var bent = run.parkourGameMatManager!.matArray;
+        var ground = Segment(run, 1).GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(ground);
+        Assert.All(ground, renderer => Assert.Contains(renderer.SharedMaterial, bent));
+        game.Step(30);
+        Assert.NotEqual(0f, ground[0].SharedMaterial!.GetFloat(Engine.Rendering.Material.BendProperty));
 
         Press(game, run, Keys.Up, () => Segment(run, 1).Transform.Position.Z <= 3.3f);
         RunUntil(game, run, () => Segment(run, 1).Transform.Position.Z <= -3.8f);

@@ -26,8 +26,20 @@ public static class ParkourScenes
         Rig.Ambient(Dim(Mix(Sky, Cream, 55), 34)),
         new SceneNode(MoveRootName).At(0, 0, 0),
         new SceneNode(CameraPivotName).At(0, 2.5, 0).Add(Rig.Camera(V(0, 3, -7.5), V(12, 0, 0), 60, Sky)),
-        new SceneNode(MatManagerName).With(new ComponentEntry("ParkourGameMatManager")),
-    ]);
+        new SceneNode(MatManagerName).With(new ComponentEntry("ParkourGameMatManager")
+            .Field("matArray", "[" + string.Join(", ", RoadMaterials().Select(Json.String)) + "]")),
+    ], RoadMaterials());
+
+    /// <summary>
+    /// The materials the road, its items and buildings share (written by the runner's generator, one per
+    /// colour): the run bends all of them by setting their offset.
+    /// </summary>
+    public const string RoadMaterialFolder = "Assets/GameMain/Mat/ParkourGame";
+
+    private static string[] RoadMaterials() =>
+        [.. Directory.GetFiles(Path.Combine(Quillfen.Tools.RepositoryRoot.Locate(), RoadMaterialFolder), "*.mat")
+            .Select(file => $"{RoadMaterialFolder}/{Path.GetFileName(file)}")
+            .Order(StringComparer.Ordinal)];
 
     public static SceneSpec Menu() => new("ParkourMenu",
     [
