@@ -138,4 +138,61 @@ public sealed class ParkourScreensFlowTests
         Tap(game, Menu + "Tabs/EndlessModeBtn");
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), game.TextOf(Menu + "EndlessMode/Best1/Value"));
     }
+
+    [Fact]
+    public void The_tutorial_run_with_the_test_as_the_tutorial_pauses_at_each_obstacle_takes_the_swipe_and_pays_its_fixed_result()
+    {
+        using var game = ToTheMenu();
+        var coins = game.Profile.Coin;
+        // What the tutorial's "parkourGuideStart" step does, and its pause and resume around each lesson.
+        game.MenuState.guide = true;
+        var lessons = new Queue<Vector2>();
+        Framework.Event.GameEventHandler onSpecial = (_, e) =>
+        {
+            switch (((GuideSpecialEventEventArgs)e).SpecialEventId)
+            {
+                case Constant.GuideSpecialEventId.ParkourGame_FirstObstacle:
+                    lessons.Enqueue(Vector2.UnitX);
+                    GameEntry.Event.FireNow(game, GamePauseEventArgs.Create());
+                    break;
+                case Constant.GuideSpecialEventId.ParkourGame_SecondObstacle:
+                    lessons.Enqueue(-Vector2.UnitY);
+                    GameEntry.Event.FireNow(game, GamePauseEventArgs.Create());
+                    break;
+                case Constant.GuideSpecialEventId.ParkourGame_ThirdObstacle:
+                    lessons.Enqueue(Vector2.UnitY);
+                    GameEntry.Event.FireNow(game, GamePauseEventArgs.Create());
+                    break;
+                case Constant.GuideSpecialEventId.ParkourGame_FirstGuideMoveDone:
+                case Constant.GuideSpecialEventId.ParkourGame_SecondGuideMoveDone:
+                case Constant.GuideSpecialEventId.ParkourGame_ThirdGuideMoveDone:
+                    GameEntry.Event.FireNow(game, GameResumeEventArgs.Create());
+                    break;
+            }
+        };
+        GameEntry.Event.Subscribe(GuideSpecialEventEventArgs.EventId, onSpecial);
+        Tap(game, Menu + "PlayBtn");
+        Tap(game, ParkourMenuGame.Picker + "Window/StartBtn");
+        game.Game.StepUntil(() => ParkourGameProxy.Instance is ParkourGuideGameProxy && ParkourMenuGame.Form<ParkourGameForm>(UIFormId.ParkourGameForm) is { Wired: true }, "the tutorial run's HUD", 2400);
+        Assert.False(game.Game.IsShown(Hud + "StageInfo"));
+
+        var taught = 0;
+        for (var frame = 0; frame < 7200 && ParkourMenuGame.Form<ParkourResultSuccessForm>(UIFormId.ParkourResultSuccessForm) is not { Available: true }; frame++)
+        {
+            if (lessons.TryDequeue(out var direction))
+            {
+                Swipe(game, direction);
+                taught++;
+            }
+            game.Game.Step();
+        }
+        GameEntry.Event.Unsubscribe(GuideSpecialEventEventArgs.EventId, onSpecial);
+
+        Assert.Equal(3, taught);
+        var result = ParkourMenuGame.Form<ParkourResultSuccessForm>(UIFormId.ParkourResultSuccessForm)!;
+        Assert.Equal((3, 40, 4), (result.Star, result.Coin, result.RewardValue));
+        BackToTheMenu(game, "ParkourResultSuccessForm");
+        Assert.Equal(coins + 40, game.Profile.Coin);
+        Assert.False(game.MenuState.guide);
+    }
 }
