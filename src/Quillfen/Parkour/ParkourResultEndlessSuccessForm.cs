@@ -8,8 +8,6 @@ public sealed class ParkourResultEndlessSuccessForm : ParkourResultForm
 {
     private int score;
     [TemplateField] private Text scoreT = null!;
-    [TemplateField] private Text coinT = null!;
-    [TemplateField] private Text rewardValueT = null!;
 
     public int Score => score;
 
@@ -19,10 +17,5 @@ public sealed class ParkourResultEndlessSuccessForm : ParkourResultForm
 
     protected override void ReadLeading(object[] args) => score = (int)args[0];
 
-    protected override void UpdateUI()
-    {
-        coinT.Content = Number(coin);
-        rewardValueT.Content = Number(rewardValue);
-        scoreT.Content = Number(score);
-    }
+    protected override void UpdateLeadingUI() => scoreT.Content = Number(score);
 }

@@ -1,14 +1,8 @@
-using Quillfen.Engine.Templates;
-using Quillfen.Engine.UI;
-
 namespace Quillfen;
 
 /// <summary>A stage or tutorial run that ended without the finish: the coins and reward value paid.</summary>
 public sealed class ParkourResultFailForm : ParkourResultForm
 {
-    [TemplateField] private Text coinT = null!;
-    [TemplateField] private Text rewardValueT = null!;
-
     protected override bool NeedsAtlas => false;
 
     protected override int LeadingCount => 0;
@@ -17,9 +11,7 @@ public sealed class ParkourResultFailForm : ParkourResultForm
     {
     }
 
-    protected override void UpdateUI()
+    protected override void UpdateLeadingUI()
     {
-        coinT.Content = Number(coin);
-        rewardValueT.Content = Number(rewardValue);
     }
 }

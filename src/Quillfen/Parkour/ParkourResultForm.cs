@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillfen.Engine.Diagnostics;
+using Quillfen.Engine.Templates;
 using Quillfen.Engine.UI;
 using Quillfen.Framework.Resource;
 
@@ -22,6 +23,8 @@ public abstract class ParkourResultForm : BaseForm
     protected int preRewardTime;
     protected int preDollUnlockTotalCount;
     protected SpriteAtlas? ui1Atlas;
+    [TemplateField] private Text coinT = null!;
+    [TemplateField] private Text rewardValueT = null!;
 
     private readonly LoadAssetSuccessCallback onLoadAtlasSuccess;
     private readonly LoadAssetFailureCallback onLoadAtlasFailure;
@@ -93,7 +96,15 @@ public abstract class ParkourResultForm : BaseForm
 
     protected abstract void ReadLeading(object[] args);
 
-    protected abstract void UpdateUI();
+    /// <summary>The coins and reward value paid, then what the screen shows before them.</summary>
+    protected void UpdateUI()
+    {
+        coinT.Content = Number(coin);
+        rewardValueT.Content = Number(rewardValue);
+        UpdateLeadingUI();
+    }
+
+    protected abstract void UpdateLeadingUI();
 
     protected static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -13,8 +13,6 @@ public sealed class ParkourResultSuccessForm : ParkourResultForm
     private int star;
     [TemplateField] private SceneObject starGridGo = null!;
     [TemplateField] private Image[] starImgArray = null!;
-    [TemplateField] private Text coinT = null!;
-    [TemplateField] private Text rewardValueT = null!;
 
     public int Star => star;
 
@@ -24,10 +22,8 @@ public sealed class ParkourResultSuccessForm : ParkourResultForm
 
     protected override void ReadLeading(object[] args) => star = (int)args[0];
 
-    protected override void UpdateUI()
+    protected override void UpdateLeadingUI()
     {
-        coinT.Content = Number(coin);
-        rewardValueT.Content = Number(rewardValue);
         if (star == -1)
         {
             starGridGo.SetActive(false);
