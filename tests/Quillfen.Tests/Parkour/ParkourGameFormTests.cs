@@ -177,4 +177,26 @@ public sealed class ParkourGameFormTests
         Assert.Null(run.onGameCoinValueChange);
         resource.HoldLoad = null;
     }
+
+    [Fact]
+    public void A_drag_over_the_HUD_moves_the_runner_in_the_same_frame_when_that_frame_has_a_step()
+    {
+        using var game = new ParkourMenuGame();
+        StartRun(game, [0, 0, 0]);
+        WaitRunning(game);
+        var run = ParkourGameProxy.Instance!;
+        run.invincibleValue += 1000;
+        var host = game.Game.Host;
+        var centre = ((Quillfen.Engine.UI.RectTransform)game.Game.Find(Hud + "TouchCatcher")!.Transform).ScreenRect.Center;
+        host.SetPointer(centre, held: true);
+        host.Step(1, ParkourGameProxy.FIXED_DELTA_TIME);
+        var before = run.doll!.Transform.Position.X;
+
+        host.SetPointer(centre + new System.Numerics.Vector2(200f, 0f), held: true);
+        host.Step(1, ParkourGameProxy.FIXED_DELTA_TIME);
+
+        Assert.NotEqual(before, run.doll.Transform.Position.X);
+        host.SetPointer(centre + new System.Numerics.Vector2(200f, 0f), held: false);
+        host.Step(1, ParkourGameProxy.FIXED_DELTA_TIME);
+    }
 }
