@@ -2,13 +2,15 @@ using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.UI;
 using Quillfen.Framework.Event;
+using Quillfen.Framework.UI;
 
 namespace Quillfen;
 
 /// <summary>
 /// The tutorial service: one component on the scene object "GuideProxy", kept across scene loads, that
 /// owns the registry of announced tutorial buttons and the running tutorial models (element 0 is the
-/// main tutorial). Other subsystems ask it whether the main tutorial is complete.
+/// main tutorial), runs the wait of a "waitForSeconds" step and a one-second tick for "needCoin" steps.
+/// Other subsystems ask it whether the main tutorial is complete.
 /// </summary>
 public sealed class GuideProxy : Behaviour
 {
@@ -16,6 +18,9 @@ public sealed class GuideProxy : Behaviour
 
     /// <summary>The last step of the main tutorial that still counts as unfinished.</summary>
     private const int MainLastUnfinishedGuideId = 62;
+
+    /// <summary>The UI group whose toasts and loading screens never hold a wait back.</summary>
+    public const string TipsGroupName = "Tips";
 
     // Kept in the current game's services, so each game has its own.
     private static GuideProxy? _instance
@@ -25,7 +30,16 @@ public sealed class GuideProxy : Behaviour
     }
 
     internal Dictionary<string, RectTransform?> guideBtnDic = new(StringComparer.Ordinal);
+    internal float waitForTimer;
+    internal float waitForTime = -1f;
+    internal float secondTimer;
+    internal Action? onWairForTimeEnd;
+    internal Action? onNeedCoinUpdate;
     internal List<GuideModel> guideModelList = [];
+    internal GuideCasualModel? casualModel;
+
+    // The groups are fixed after start-up; kept so the per-frame test does not copy them.
+    private UIGroup[] m_UIGroups = [];
 
     /// <summary>The service, created with its models on first use in the current world.</summary>
     public static GuideProxy Instance
@@ -62,6 +76,16 @@ public sealed class GuideProxy : Behaviour
         return transform;
     }
 
+    /// <summary>Shows one hint of the casual tutorial. Nothing in the game calls it.</summary>
+    public void SetGotoGuide(int guideId) => casualModel?.CheckGuide(guideId);
+
+    /// <summary>Starts a wait of <paramref name="seconds"/>; the callbacks on <see cref="onWairForTimeEnd"/> run when it ends.</summary>
+    internal void StartWait(float seconds)
+    {
+        waitForTime = seconds;
+        waitForTimer = 0f;
+    }
+
     /// <summary>Stops every model and forgets the registry. Nothing in the game calls it.</summary>
     public void Dispose()
     {
@@ -76,15 +100,63 @@ public sealed class GuideProxy : Behaviour
             guideBtnDic.Clear();
             guideBtnDic = null!;
         }
+        casualModel?.Dispose();
+        casualModel = null;
         GameEntry.Event.Unsubscribe(GuideBtnDeRegisterEventArgs.EventId, OnGuideBtnDeRegister);
     }
 
     private void Init()
     {
         guideBtnDic = new Dictionary<string, RectTransform?>(StringComparer.Ordinal);
-        guideModelList = [new GuideHomeModel()];
+        guideModelList = [];
+        guideModelList.Add(new GuideHomeModel());
+        // The casual model listens first, so it is the first to store every announced button.
+        casualModel = new GuideCasualModel();
+        casualModel.Init();
         for (var i = 0; i < guideModelList.Count; i++) guideModelList[i].Init();
         GameEntry.Event.Subscribe(GuideBtnDeRegisterEventArgs.EventId, OnGuideBtnDeRegister);
+    }
+
+    protected override void OnFrame()
+    {
+        var deltaTime = World.Time.DeltaTime;
+        if (waitForTime != -1f)
+        {
+            waitForTimer += deltaTime;
+            if (waitForTimer > waitForTime)
+            {
+                if (OpenFormCountOutsideTips() <= 1)
+                {
+                    waitForTime = -1f;
+                    onWairForTimeEnd?.Invoke();
+                }
+                else
+                {
+                    waitForTimer -= 1f;
+                }
+            }
+        }
+        secondTimer += deltaTime;
+        if (secondTimer >= 1f)
+        {
+            secondTimer -= 1f;
+            onNeedCoinUpdate?.Invoke();
+        }
+    }
+
+    /// <summary>The open screens of every group but "Tips", counted up to 2: more than one is all that matters.</summary>
+    private int OpenFormCountOutsideTips()
+    {
+        var ui = GameEntry.UI;
+        if (m_UIGroups.Length != ui.UIGroupCount) m_UIGroups = ui.GetAllUIGroups();
+        var count = 0;
+        foreach (var group in m_UIGroups)
+        {
+            if (group.Name == TipsGroupName) continue;
+            count += group.UIFormCount;
+            if (count >= 2) return 2;
+        }
+        return count;
     }
 
     private void OnGuideBtnDeRegister(object sender, GameEventArgs e) =>

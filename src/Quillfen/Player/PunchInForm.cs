@@ -21,6 +21,7 @@ public sealed class PunchInForm : BaseForm
     [TemplateField] private Text[] dateTArray = null!;
     [TemplateField] private Image[] dateBgArray = null!;
     [TemplateField] private SceneObject[] dayHaveGetGoArray = null!;
+    [TemplateField] private RectTransform claimBtn = null!;
     private SpriteAtlas? uiAtlas;
     private PunchInProxy punchInProxy = null!;
 
@@ -43,6 +44,7 @@ public sealed class PunchInForm : BaseForm
             Close();
             return;
         }
+        GameEntry.Event.Fire(this, GuideBtnRegisterEventArgs.Create(Constant.GuideBtnName.PunchInForm_ClaimBtn, claimBtn));
         // The opening's handle tells a load of this opening from one of an earlier, closed opening.
         GameEntry.Resource.LoadAsset(AssetUtility.GetAtlasAsset(UI1AtlasName), Constant.AssetPriority.AtlasAsset, onLoadAtlasSuccess, onLoadAtlasFailure, UIForm);
     }
@@ -51,8 +53,15 @@ public sealed class PunchInForm : BaseForm
     public void OnClickPunchIn()
     {
         PlayUISound(Constant.UISoundID.ClickBtn_1);
+        GameEntry.Event.Fire(this, GuideBtnClickEventArgs.Create(Constant.GuideBtnName.PunchInForm_ClaimBtn));
         punchInProxy.PunchIn();
         Close();
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        GameEntry.Event.Fire(this, GuideBtnDeRegisterEventArgs.Create(Constant.GuideBtnName.PunchInForm_ClaimBtn));
+        base.OnClose(isShutdown, userData);
     }
 
     private void UpdateUI()

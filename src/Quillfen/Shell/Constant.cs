@@ -59,6 +59,11 @@ public static class Constant
         public const string BlindBoxForm_DollItem = "BlindBoxForm.DollItem{0}";
         public const string ParkourMenuForm_PlayBtn = "ParkourMenuForm.PlayBtn";
         public const string ParkourAdItemForm_CancelBtn = "ParkourAdItemForm.CancelBtn";
+        public const string PunchInForm_ClaimBtn = "PunchInForm.ClaimBtn";
+        public const string BlindBoxForm_ZipperBtn = "BlindBoxForm.ZipperBtn";
+        public const string BlindBoxForm_CollectBtn = "BlindBoxForm.CollectBtn";
+        public const string BlindBoxForm_BackBtn = "BlindBoxForm.BackBtn";
+        public const string ParkourResultForm_OkBtn = "ParkourResultForm.OkBtn";
     }
 
     /// <summary>Game moments that the guided tutorial can wait for.</summary>

@@ -62,6 +62,9 @@ public abstract class BaseForm : UIFormLogic
     /// <summary>False: the open screen leaves the frame-rate cap alone.</summary>
     public virtual bool AddFrameRateSignCount => true;
 
+    /// <summary>True from a close request until the screen opens again; a fading screen is open but no longer available.</summary>
+    public bool IsClosing { get; private set; }
+
     /// <summary>The canvas group whose alpha the fades animate.</summary>
     protected CanvasGroup CanvasGroup => m_CanvasGroup;
 
@@ -78,6 +81,7 @@ public abstract class BaseForm : UIFormLogic
     public void Close(bool ignoreFade)
     {
         StopAllRoutines();
+        IsClosing = true;
         if (ignoreFade) UIExtension.CloseUIForm(GameEntry.UI, this);
         else StartRoutine(CloseCo(FadeTime, byForm: true, null));
     }
@@ -86,6 +90,7 @@ public abstract class BaseForm : UIFormLogic
     public void Close(bool ignoreFade, object? userData)
     {
         StopAllRoutines();
+        IsClosing = true;
         if (ignoreFade) GameEntry.UI.CloseUIForm(UIForm.SerialId, userData);
         else StartRoutine(CloseCo(FadeTime, byForm: false, userData));
     }
@@ -113,6 +118,7 @@ public abstract class BaseForm : UIFormLogic
 
     protected override void OnOpen(object? userData)
     {
+        IsClosing = false;
         base.OnOpen(userData);
         ShowFadeIn();
         if (AddFrameRateSignCount) QualityManager.Instance.AddFrameRateSignCount();

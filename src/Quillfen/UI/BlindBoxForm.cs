@@ -87,7 +87,7 @@ public sealed class BlindBoxForm : BaseForm
         m_OnSurpriseShrunk = () => ShowDollItemGridHand(true);
         m_OnSurpriseTextSwelled = () => ShrinkBanner(surpriseBgRT, surpriseTextRT, m_OnSurpriseShrunk);
         m_OnSurpriseTextGrown = () => surpriseTextRT.ScaleTo(1.3f, 0.5f).OnComplete(m_OnSurpriseTextSwelled);
-        m_OnCongratulationShrunk = () => backBtn.SceneObject.SetActive(true);
+        m_OnCongratulationShrunk = ShowBackBtn;
         m_OnCongratulationTextSwelled = () => ShrinkBanner(congratulationBgRT, congratulationTextRT, m_OnCongratulationShrunk);
         m_OnCongratulationTextGrown = () => congratulationTextRT.ScaleTo(1.3f, 0.5f).OnComplete(m_OnCongratulationTextSwelled);
         m_OnLoadIconSuccess = (_, asset, _, request) => OnLoadIcon(asset as Texture, request);
@@ -127,6 +127,7 @@ public sealed class BlindBoxForm : BaseForm
         procedure.onShowHand += m_OnShowHand;
         zipperValue = 0f;
         zipperPointerEventUtils.onDrag += m_OnZipperDrag;
+        if (backBtn.SceneObject.ActiveSelf) FireGuideRegister(Constant.GuideBtnName.BlindBoxForm_BackBtn, backBtn.Transform);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -135,6 +136,9 @@ public sealed class BlindBoxForm : BaseForm
         {
             GameEntry.Event.Fire(this, GuideBtnDeRegisterEventArgs.Create(GuideName(i - 1)));
         }
+        FireGuideDeRegister(Constant.GuideBtnName.BlindBoxForm_ZipperBtn);
+        FireGuideDeRegister(Constant.GuideBtnName.BlindBoxForm_CollectBtn);
+        FireGuideDeRegister(Constant.GuideBtnName.BlindBoxForm_BackBtn);
         rollRawImg.RenderTarget = null;
         if (m_ProcedureBlindBox != null)
         {
@@ -155,8 +159,10 @@ public sealed class BlindBoxForm : BaseForm
     {
         if (m_ProcedureBlindBox == null) return;
         PlayUISound(Constant.UISoundID.ClickBtn_1);
+        GameEntry.Event.Fire(this, GuideBtnClickEventArgs.Create(Constant.GuideBtnName.BlindBoxForm_CollectBtn));
         rollBagGo.SetActive(false);
         collectBtnGo.SetActive(false);
+        FireGuideDeRegister(Constant.GuideBtnName.BlindBoxForm_CollectBtn);
         m_ProcedureBlindBox.GetRollItem();
         // A single item (−1) has no slot to fly to, nor has a bag beyond the grid.
         if (bagIndex >= 0 && bagIndex < SlotCount)
@@ -177,6 +183,7 @@ public sealed class BlindBoxForm : BaseForm
     {
         if (m_ProcedureBlindBox == null) return;
         PlayUISound(Constant.UISoundID.ClickBtn_1);
+        GameEntry.Event.Fire(this, GuideBtnClickEventArgs.Create(Constant.GuideBtnName.BlindBoxForm_BackBtn));
         m_ProcedureBlindBox.BackToHome();
     }
 
@@ -256,6 +263,7 @@ public sealed class BlindBoxForm : BaseForm
         dollItemIdList.Add(dollItemId);
         zipperValue = 0f;
         zipperPointerEventUtils.SceneObject.SetActive(true);
+        FireGuideRegister(Constant.GuideBtnName.BlindBoxForm_ZipperBtn, zipperPointerEventUtils.Transform);
     }
 
     private void OnZipperDrag(PointerEvent eventData)
@@ -265,10 +273,14 @@ public sealed class BlindBoxForm : BaseForm
         m_ProcedureBlindBox.DragZipper(zipperValue);
         if (zipperValue < 1f) return;
         zipperPointerEventUtils.SceneObject.SetActive(false);
+        // The zipper counts as pressed once the drag has opened the bag.
+        GameEntry.Event.Fire(this, GuideBtnClickEventArgs.Create(Constant.GuideBtnName.BlindBoxForm_ZipperBtn));
+        FireGuideDeRegister(Constant.GuideBtnName.BlindBoxForm_ZipperBtn);
         var collect = collectBtnGo.Transform;
         collect.LocalScale = Vector3.Zero;
         collect.ScaleTo(1f, 0.2f).SetDelay(0.2f);
         collectBtnGo.SetActive(true);
+        FireGuideRegister(Constant.GuideBtnName.BlindBoxForm_CollectBtn, collect);
     }
 
     private void OnAllBagOpened()
@@ -299,6 +311,7 @@ public sealed class BlindBoxForm : BaseForm
         {
             dollItemGridGo.SetActive(false);
             backBtn.SceneObject.SetActive(false);
+            FireGuideDeRegister(Constant.GuideBtnName.BlindBoxForm_BackBtn);
             PlayBanner(congratulationBgRT, congratulationTextRT, m_OnCongratulationTextGrown);
             congratulationGo.SetActive(true);
             PlayUISound(Constant.UISoundID.BlindBoxBag_Congratulation);
@@ -309,6 +322,17 @@ public sealed class BlindBoxForm : BaseForm
             ShowDollItemGridHand(true);
         }
     }
+
+    private void ShowBackBtn()
+    {
+        backBtn.SceneObject.SetActive(true);
+        FireGuideRegister(Constant.GuideBtnName.BlindBoxForm_BackBtn, backBtn.Transform);
+    }
+
+    private void FireGuideRegister(string guideBtnName, Transform transform) =>
+        GameEntry.Event.Fire(this, GuideBtnRegisterEventArgs.Create(guideBtnName, transform));
+
+    private void FireGuideDeRegister(string guideBtnName) => GameEntry.Event.Fire(this, GuideBtnDeRegisterEventArgs.Create(guideBtnName));
 
     private static void PlayBanner(RectTransform background, RectTransform text, Action onTextGrown)
     {

@@ -27,7 +27,8 @@ internal sealed class TitleGame : IDisposable
     private readonly World _windowWorld;
     private readonly TestGame _game;
 
-    public TitleGame(DesktopHost window, string deviceLanguage = "en-US", Vector2? screenSize = null, IGameBootstrap? bootstrap = null)
+    /// <param name="tutorial">False (the default) saves the main tutorial as finished before the boot, as for a returning player.</param>
+    public TitleGame(DesktopHost window, string deviceLanguage = "en-US", Vector2? screenSize = null, IGameBootstrap? bootstrap = null, bool tutorial = false)
     {
         _windowWorld = window.World;
         _game = new TestGame(new TestGameOptions
@@ -37,7 +38,16 @@ internal sealed class TitleGame : IDisposable
             DeviceLanguage = deviceLanguage,
             Clock = new ManualClock(new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc)),
             Bootstrap = bootstrap,
+            Boot = false,
         });
+        if (!tutorial)
+        {
+            // Versioned too, or the SDK facade's version check would start the save afresh.
+            var save = _game.Host.SaveStore;
+            if (!save.HasKey(Constant.Setting.SavVersion)) save.SetInt(Constant.Setting.SavVersion, Constant.Setting.CurSavVersion);
+            save.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
+        }
+        _game.Host.Boot(_game.Bootstrap);
         Renderer = new DesktopRenderBackend(RenderRegistry.For(Host.World));
         RenderRegistry.For(Host.World).Backend = Renderer;
     }

@@ -15,7 +15,7 @@ public sealed partial class DictionaryContentTests
         "PortuguesePortugal", "Spanish", "Thai", "Hindi",
     ];
 
-    private static readonly Lazy<Dictionary<string, List<KeyValuePair<string, string>>>> Defaults = new(() =>
+    internal static readonly Lazy<Dictionary<string, List<KeyValuePair<string, string>>>> Defaults = new(() =>
         Languages.ToDictionary(l => l, l => ReadDictionary(AssetUtility.GetDictionaryAsset("Default", false, l), l)));
 
     public static TheoryData<string> LanguageNames => new(Languages);

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Quillfen.Tests.Content;
 
 /// <summary>The main tutorial's steps run on the screens, buttons and moments the game announces.</summary>
-public sealed class TutorialContentTests
+public sealed partial class TutorialContentTests
 {
     /// <summary>The tutorial counts as finished once this step is done.</summary>
     private const int MainCompleteStep = 63;
@@ -123,13 +123,93 @@ public sealed class TutorialContentTests
     }
 
     [Fact]
-    public void A_restart_resumes_at_a_step_that_waits_for_a_screen()
+    public void A_restart_resumes_at_a_step_that_waits_for_a_screen_or_a_home_button()
     {
-        foreach (var save in Steps.Where(s => s is { Type: "save", Args.Length: > 0 }))
+        foreach (var save in Steps.Where(s => s.Type == "save"))
         {
-            var resume = Steps.Single(s => s.Id == int.Parse(save.Args, CultureInfo.InvariantCulture));
-            Assert.True(resume.Type == "openUIForm", $"step {save.Id} resumes at step {resume.Id} ({resume.Type})");
+            var resumeId = save.Args.Length > 0 ? int.Parse(save.Args, CultureInfo.InvariantCulture) : save.Id + 1;
+            if (resumeId > Steps.Length) continue;
+            var resume = Steps.Single(s => s.Id == resumeId);
+            var waits = resume.Type == "openUIForm" || (resume.Type == "highLightBtn" && resume.Args.Split(',')[2].StartsWith("HomeForm.", StringComparison.Ordinal));
+            Assert.True(waits, $"step {save.Id} resumes at step {resume.Id} ({resume.Type} '{resume.Args}')");
         }
+    }
+
+    [Fact]
+    public void Every_text_key_is_in_every_language()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var step in Steps)
+        {
+            switch (step.Type)
+            {
+                case "dialog" or "highLightBtn" or "highLightArea" or "highLightParkour":
+                    keys.Add(step.Args.Split(',')[0]);
+                    break;
+                case "pic":
+                    foreach (var page in step.Args.Split(',')[0].Split('|')) keys.Add(page);
+                    break;
+            }
+        }
+        keys.Remove("");
+        Assert.All(keys, k => Assert.StartsWith("Guide.", k, StringComparison.Ordinal));
+        foreach (var (language, strings) in DictionaryContentTests.Defaults.Value)
+        {
+            var known = strings.Select(p => p.Key).ToHashSet(StringComparer.Ordinal);
+            Assert.Empty(keys.Where(k => !known.Contains(k)).Select(k => $"{language}: {k}"));
+        }
+    }
+
+    [Fact]
+    public void A_quoted_button_word_is_the_label_of_that_button_in_the_same_language()
+    {
+        var quoted = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["Guide.PunchIn_1"] = "PunchInForm.Claim", ["Guide.BlindBox_4"] = "BlindBoxForm.Collect", ["Guide.BlindBox_6"] = "Common.Back",
+            ["Guide.Reward_1"] = "Common.Ok", ["Guide.Finish"] = "Common.Ok",
+        };
+        foreach (var (language, strings) in DictionaryContentTests.Defaults.Value)
+        {
+            var text = strings.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+            foreach (var (key, label) in quoted)
+            {
+                var words = ColouredWord().Matches(text[key]).Select(m => m.Groups[1].Value).ToList();
+                Assert.True(words.Contains(text[label]), $"{language} {key}: '{text[key]}' does not colour the label '{text[label]}' of {label}");
+            }
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\{color=#[0-9A-Fa-f]{6}\}(.*?)\{/color\}")]
+    private static partial System.Text.RegularExpressions.Regex ColouredWord();
+
+    [Fact]
+    public void The_first_box_opens_each_bag_by_door_zipper_and_collect_then_one_front_tap_and_a_wear_per_bag()
+    {
+        var steps = Steps;
+        var box = Array.FindIndex(steps, s => s is { Type: "openUIForm", Args: "BlindBoxForm" });
+        var back = Array.FindIndex(steps, s => s.Type == "highLightBtn" && s.Args.Split(',')[2] == Constant.GuideBtnName.BlindBoxForm_BackBtn);
+        Assert.True(box > 0 && back > box);
+        var inside = steps[(box + 1)..back].Select(s => s.Type == "highLightArea" ? "tap" : s.Args.Split(',')[2]).ToList();
+        var bag = new[] { "tap", Constant.GuideBtnName.BlindBoxForm_ZipperBtn, Constant.GuideBtnName.BlindBoxForm_CollectBtn };
+        var wears = Enumerable.Range(1, 4).Select(i => string.Format(CultureInfo.InvariantCulture, Constant.GuideBtnName.BlindBoxForm_DollItem, i));
+        Assert.Equal([.. bag, .. bag, .. bag, .. bag, "tap", .. wears], inside);
+        Assert.Equal("save", steps[back + 1].Type);
+    }
+
+    [Fact]
+    public void Buttons_in_moving_lists_are_followed_and_no_two_fading_overlays_come_in_a_row()
+    {
+        foreach (var step in Steps.Where(s => s.Type == "highLightBtn"))
+        {
+            var args = step.Args.Split(',');
+            var moving = args[2] is Constant.GuideBtnName.HomeForm_FirstDollBtn or Constant.GuideBtnName.HomeForm_FirstSceneBtn or Constant.GuideBtnName.HomeForm_BuyDollPackBtn
+                || args[2].StartsWith("DollForm.DressItem", StringComparison.Ordinal);
+            Assert.True(!moving || (args.Length > 3 && args[3] == "true"), $"step {step.Id} does not follow {args[2]}");
+            Assert.True(args[1] == "false", $"step {step.Id} mirrors");
+        }
+        // Reward list, mask, picture, arrow and unlock card fade out: the next one of them would be refused while the first still fades.
+        var fading = new HashSet<string>(StringComparer.Ordinal) { "reward", "focusArea", "pic", "unlockMode" };
+        for (var i = 1; i < Steps.Length; i++) Assert.False(fading.Contains(Steps[i - 1].Type) && Steps[i - 1].Type == Steps[i].Type, $"steps {Steps[i - 1].Id} and {Steps[i].Id}");
     }
 
     private static int DollId(int town, int slot) => 200000000 + town * 10000 + slot;
@@ -142,6 +222,8 @@ public sealed class TutorialContentTests
             Constant.GuideBtnName.HomeForm_FirstDollBtn, Constant.GuideBtnName.HomeForm_FirstSceneBtn, Constant.GuideBtnName.MapForm_BackBtn,
             Constant.GuideBtnName.DollTaskForm_OkBtn, Constant.GuideBtnName.DollForm_SubmitBtn, Constant.GuideBtnName.DollResultForm_OkBtn,
             Constant.GuideBtnName.ParkourMenuForm_PlayBtn, Constant.GuideBtnName.ParkourAdItemForm_CancelBtn,
+            Constant.GuideBtnName.PunchInForm_ClaimBtn, Constant.GuideBtnName.BlindBoxForm_ZipperBtn, Constant.GuideBtnName.BlindBoxForm_CollectBtn,
+            Constant.GuideBtnName.BlindBoxForm_BackBtn, Constant.GuideBtnName.ParkourResultForm_OkBtn,
         };
         foreach (var part in GameTables.Rows<DRPartConfig>()) names.Add(string.Format(CultureInfo.InvariantCulture, Constant.GuideBtnName.DollForm_PartBtn, part.Id));
         foreach (var item in TutorialItems) names.Add(string.Format(CultureInfo.InvariantCulture, Constant.GuideBtnName.DollForm_DressItem, item));

@@ -122,7 +122,7 @@ public sealed class ProcedureBlindBoxFlowTests
             Assert.Equal(item, doll.GetDollPartItem(DollProxy.GetDollItemPart(item)));
         }
         Assert.Equal(["click BlindBoxForm.DollItem3", "click BlindBoxForm.DollItem1", "click BlindBoxForm.DollItem4", "click BlindBoxForm.DollItem2"],
-            box.Messages.Where(m => m.StartsWith("click", StringComparison.Ordinal)));
+            box.Messages.Where(m => m.StartsWith("click BlindBoxForm.DollItem", StringComparison.Ordinal)));
         Assert.True(box.IsShown("Congratulation"));
         Assert.False(box.IsShown("BackBtn"));
         Assert.False(box.IsShown("Hand"));

@@ -19,7 +19,11 @@ internal sealed class EconomyGame : IDisposable
     /// The caller's folder, whose data outlives the game (a restart boots on it again) and whose SQLite store
     /// the game uses; null runs in a fresh folder on a memory store.
     /// </param>
-    public EconomyGame(TempFolder? folder = null, DateTime? now = null, IRandomSource? random = null)
+    /// <param name="tutorial">
+    /// False (the default) finishes the main tutorial before its service starts, as for a returning player,
+    /// so flows that are not about the tutorial meet no overlay; true leaves the save as it is.
+    /// </param>
+    public EconomyGame(TempFolder? folder = null, DateTime? now = null, IRandomSource? random = null, bool tutorial = false)
     {
         Clock = new ManualClock(now ?? Start);
         Game = new TestGame(new TestGameOptions
@@ -33,6 +37,7 @@ internal sealed class EconomyGame : IDisposable
         try
         {
             Game.StepUntil(() => Game.Procedure is ProcedureMenu && SdkInterface.Instance != null, "the menu made the SDK facade");
+            if (!tutorial) FinishTutorial(Game.Save);
         }
         catch
         {
@@ -48,6 +53,19 @@ internal sealed class EconomyGame : IDisposable
     public ISaveStore Save => Game.Save;
 
     public UserModel Profile => UserProxy.Instance.userModel;
+
+    /// <summary>
+    /// Saves the main tutorial as finished; its service reads the save when it starts, at the first home visit.
+    /// Before the boot a save is versioned too, or the SDK facade's version check would start it afresh.
+    /// </summary>
+    public static void FinishTutorial(ISaveStore save)
+    {
+        if (!save.HasKey(Constant.Setting.SavVersion)) save.SetInt(Constant.Setting.SavVersion, Constant.Setting.CurSavVersion);
+        save.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), TutorialFinishedResumeId);
+    }
+
+    /// <summary>The resume step saved by the tutorial's last step: one past its 63 steps.</summary>
+    public const int TutorialFinishedResumeId = 64;
 
     /// <summary>Replaces a shipped table by rows of the test, in the table's text form.</summary>
     public void ReplaceTable<T>(string rows) where T : DataRowBase, new()

@@ -28,7 +28,8 @@ internal sealed class SceneChangeGame : IDisposable
 
     /// <param name="contentRoot">The folder holding Assets/; the shipped Assets beside the tests when null.</param>
     /// <param name="random">The engine's random source; the host's own when null.</param>
-    public SceneChangeGame(string? contentRoot, string dataFolder, IRandomSource? random = null)
+    /// <param name="tutorial">False (the default) saves the main tutorial as finished before the boot.</param>
+    public SceneChangeGame(string? contentRoot, string dataFolder, IRandomSource? random = null, bool tutorial = false)
     {
         _game = new TestGame(new TestGameOptions
         {
@@ -42,6 +43,7 @@ internal sealed class SceneChangeGame : IDisposable
         try
         {
             Services = SdkServices.For(Host.World);
+            if (!tutorial) Player.EconomyGame.FinishTutorial(Host.SaveStore);
             Host.Boot(_game.Bootstrap);
         }
         catch

@@ -23,7 +23,7 @@ public sealed class BlindBoxFormTests
         box.TapBox();
         box.Game.Step();
         Assert.Equal(["register BlindBoxForm.DollItem1", "register BlindBoxForm.DollItem2", "register BlindBoxForm.DollItem3", "register BlindBoxForm.DollItem4"],
-            box.Messages.Where(m => m.StartsWith("register", StringComparison.Ordinal)));
+            box.Messages.Where(m => m.StartsWith("register BlindBoxForm.DollItem", StringComparison.Ordinal)));
         Assert.True(box.IsShown("Surprise"));
         box.Press("DollItemGrid/Slot2/WearBtn");
         box.Press("DollItemGrid/Slot1/WearBtn");
@@ -37,8 +37,42 @@ public sealed class BlindBoxFormTests
         box.Press("BackBtn");
         box.StepUntil(() => box.Game.Procedure is ProcedureHome, "back at home");
         Assert.Equal(["deregister BlindBoxForm.DollItem1", "deregister BlindBoxForm.DollItem2", "deregister BlindBoxForm.DollItem3", "deregister BlindBoxForm.DollItem4"],
-            box.Messages.Where(m => m.StartsWith("deregister", StringComparison.Ordinal)));
+            box.Messages.Where(m => m.StartsWith("deregister BlindBoxForm.DollItem", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Zipper_collect_and_back_are_named_while_shown_and_withdrawn_when_they_hide()
+    {
+        using var box = new BlindBoxGame(dollTickets: 1, seed: e =>
+            e.ReplaceTable<DRGirlConfig>(EconomyGame.ShippedTable("GirlConfig", "310010303|310010503|310010603|310010703|300001002", "310010303|310010503|300001002")));
+        box.CollectBags(2);
+        box.StepUntilReady();
+        box.TapBox();
+        box.Game.StepSeconds(2f);
+        box.Press("DollItemGrid/Slot2/WearBtn");
+        box.Press("DollItemGrid/Slot1/WearBtn");
+        box.Game.Step();
+        Assert.Equal("deregister BlindBoxForm.BackBtn", NewNames(box).Last());
+        box.Game.StepSeconds(2f);
+        Assert.True(box.IsShown("BackBtn"));
+        Assert.Equal("register BlindBoxForm.BackBtn", NewNames(box).Last());
+
+        box.Press("BackBtn");
+        box.StepUntil(() => box.Game.Procedure is ProcedureHome, "back at home");
+
+        string[] bag = ["register BlindBoxForm.ZipperBtn", "click BlindBoxForm.ZipperBtn", "deregister BlindBoxForm.ZipperBtn",
+            "register BlindBoxForm.CollectBtn", "click BlindBoxForm.CollectBtn", "deregister BlindBoxForm.CollectBtn"];
+        Assert.Equal(
+        [
+            "register BlindBoxForm.BackBtn", .. bag, .. bag, "deregister BlindBoxForm.BackBtn", "register BlindBoxForm.BackBtn", "click BlindBoxForm.BackBtn",
+            "deregister BlindBoxForm.ZipperBtn", "deregister BlindBoxForm.CollectBtn", "deregister BlindBoxForm.BackBtn",
+        ], NewNames(box));
+        var proxy = GuideProxy.Instance;
+        Assert.DoesNotContain(Constant.GuideBtnName.BlindBoxForm_BackBtn, proxy.guideBtnDic.Keys);
+    }
+
+    private static List<string> NewNames(BlindBoxGame box) =>
+        box.Messages.Where(m => m.EndsWith(".ZipperBtn", StringComparison.Ordinal) || m.EndsWith(".CollectBtn", StringComparison.Ordinal) || m.EndsWith(".BackBtn", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void The_grid_hand_goes_to_the_first_slot_not_yet_worn()
