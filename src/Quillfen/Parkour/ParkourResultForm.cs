@@ -25,6 +25,7 @@ public abstract class ParkourResultForm : BaseForm
     protected SpriteAtlas? ui1Atlas;
     [TemplateField] private Text coinT = null!;
     [TemplateField] private Text rewardValueT = null!;
+    [TemplateField] private RectTransform okBtn = null!;
 
     private readonly LoadAssetSuccessCallback onLoadAtlasSuccess;
     private readonly LoadAssetFailureCallback onLoadAtlasFailure;
@@ -68,6 +69,7 @@ public abstract class ParkourResultForm : BaseForm
         preDollUnlockTotalCount = (int)args[at + 6];
         okPressed = false;
         opened = true;
+        GameEntry.Event.Fire(this, GuideBtnRegisterEventArgs.Create(Constant.GuideBtnName.ParkourResultForm_OkBtn, okBtn));
         opening = new object();
         if (NeedsAtlas) GameEntry.Resource.LoadAsset(AssetUtility.GetAtlasAsset(UI1AtlasName), Constant.AssetPriority.AtlasAsset, onLoadAtlasSuccess, onLoadAtlasFailure, opening);
         else UpdateUI();
@@ -76,7 +78,11 @@ public abstract class ParkourResultForm : BaseForm
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
-        if (opened) SdkInterface.Instance?.HideBanner();
+        if (opened)
+        {
+            SdkInterface.Instance?.HideBanner();
+            GameEntry.Event.Fire(this, GuideBtnDeRegisterEventArgs.Create(Constant.GuideBtnName.ParkourResultForm_OkBtn));
+        }
         opened = false;
         opening = null;
         base.OnClose(isShutdown, userData);
@@ -87,6 +93,7 @@ public abstract class ParkourResultForm : BaseForm
         PlayUISound(Constant.UISoundID.ClickBtn_1);
         if (!opened || okPressed) return;
         okPressed = true;
+        GameEntry.Event.Fire(this, GuideBtnClickEventArgs.Create(Constant.GuideBtnName.ParkourResultForm_OkBtn));
         Close();
         GameEntry.UI.OpenUIForm((int)UIFormId.RewardValueResultForm, new object?[]
         {

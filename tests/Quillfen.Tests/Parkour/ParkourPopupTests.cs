@@ -162,6 +162,12 @@ public sealed class ParkourPopupTests
         var banners = Banners;
         var pages = game.Pages;
         object[] data = id == UIFormId.ParkourResultFailForm ? [30, 3, .. Pre] : [2, 30, 3, .. Pre];
+        // The tutorial's last step points at OK: the name is announced on open, pressed once and withdrawn.
+        var named = new List<string>();
+        GameEntry.Event.Subscribe(GuideBtnRegisterEventArgs.EventId, (_, e) =>
+            named.Add("register " + ((GuideBtnRegisterEventArgs)e).GuideBtnName + (((GuideBtnRegisterEventArgs)e).guideBtnTrans?.SceneObject.Name is { } button ? " " + button : "")));
+        GameEntry.Event.Subscribe(GuideBtnClickEventArgs.EventId, (_, e) => named.Add("click " + ((GuideBtnClickEventArgs)e).GuideBtnName));
+        GameEntry.Event.Subscribe(GuideBtnDeRegisterEventArgs.EventId, (_, e) => named.Add("withdraw " + ((GuideBtnDeRegisterEventArgs)e).GuideBtnName));
         var form = game.Open<ParkourResultForm>(id, data);
         Assert.Equal((30, 3), (form.Coin, form.RewardValue));
         Assert.Equal(banners + 1, Banners);
@@ -171,6 +177,8 @@ public sealed class ParkourPopupTests
         game.Game.StepSeconds(0.6f);
 
         Assert.False(form.Available);
+        Assert.Equal(["register ParkourResultForm.OkBtn OkBtn", "click ParkourResultForm.OkBtn", "withdraw ParkourResultForm.OkBtn"],
+            named.Where(n => n.Contains("ParkourResultForm", StringComparison.Ordinal)));
         var handOver = (object?[])Assert.Single(game.Screens, s => s.Form == "RewardValueResultForm").UserData!;
         Assert.IsType<Action>(handOver[0]);
         Assert.Equal(Pre, handOver[1..]);
