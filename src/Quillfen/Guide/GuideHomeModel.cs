@@ -191,11 +191,12 @@ public sealed class GuideHomeModel : GuideModel
                 break;
             }
             case "parkourGuideStart":
-                if (GameEntry.Procedure.CurrentProcedure is not ProcedureParkourMenu)
+                if (GameEntry.Procedure.CurrentProcedure is not ProcedureParkourMenu menu)
                 {
                     Log.Warning($"GuideHomeModel: step {row.Id} ({row.Type} '{args}') runs outside the parkour menu; it waits for the next start");
                     return;
                 }
+                menu.guide = true;
                 Complete(nextGuideId);
                 break;
             case "save":

@@ -42,7 +42,7 @@ public sealed class RunProcedureTests
         // Whatever screen opens with the state as its user data is the state's in-run screen.
         GameEntry.UI.OpenUIForm(UIFormId.SettingForm, null);
         shipped.Game.Step(3);
-        Assert.Null(state.ParkourGameForm);
+        Assert.IsType<ParkourGameForm>(state.ParkourGameForm);
         GameEntry.UI.OpenUIForm(UIFormId.UserInfoForm, state);
         shipped.Game.Step(3);
         var screen = Assert.IsAssignableFrom<BaseForm>(state.ParkourGameForm);
