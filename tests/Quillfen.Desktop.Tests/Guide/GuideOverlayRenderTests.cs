@@ -16,7 +16,10 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
     private sealed record Shot(Texture Before, Texture After, Rect Button, Rect Arrow, Rect Bubble);
 
     /// <summary>The shipped game at home, the tutorial done; a shot, then the overlay opened by hand and a second shot.</summary>
-    private Shot Draw(string file, UIFormId overlay, string args, string arrowPath, string bubblePath)
+    private Shot Draw(string file, UIFormId overlay, string args, string arrowPath, string bubblePath) =>
+        Draw(file, overlay, GuideUserData.Step(5, args, 0, GuideConfigKey.Home), arrowPath, bubblePath);
+
+    private Shot Draw(string file, UIFormId overlay, object[] userData, string arrowPath, string bubblePath)
     {
         var path = Path.Combine(window.Folder, file);
         return window.Run((host, _) =>
@@ -30,8 +33,8 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
             game.StepUntil(() => game.Procedure is ProcedureHome && game.IsShown(Home) && !game.IsShown(TitleGame.LoadingFormPath) && !game.IsShown(TitleGame.MenuFormPath), "the home screen is up");
             game.Step(40);
             var before = game.Screenshot(Path.ChangeExtension(path, ".before.png"));
-            GameEntry.UI.OpenUIForm((int)overlay, GuideUserData.Step(5, args, 0, GuideConfigKey.Home));
-            game.Step(20);
+            GameEntry.UI.OpenUIForm((int)overlay, userData);
+            game.Step(40);
             var after = game.Screenshot(path);
             var form = Overlays + overlay + "(Clone)";
             return new Shot(before, after, game.ScreenRect(ShopBtn), game.ScreenRect(form + "/" + arrowPath), game.ScreenRect(form + "/" + bubblePath));
@@ -62,6 +65,28 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
         Assert.True(Distance(far.Item1, far.Item2) < 12, $"the area highlight dims the screen: {far.Item1} → {far.Item2}");
         Assert.InRange(shot.Arrow.Center.X, shot.After.Width / 2f - 3f, shot.After.Width / 2f + 3f);
         Assert.InRange(shot.Arrow.Center.Y, shot.After.Height / 2f - 3f, shot.After.Height / 2f + 3f);
+    }
+
+    [DisplayFact]
+    public void The_picture_shows_the_welcome_square_with_pip_and_the_first_page()
+    {
+        var shot = Draw("guide-picture-welcome.png", UIFormId.GuidePicForm, "Guide.Welcome|Guide.Welcome_2,Welcome", "Card/Picture", "Center");
+
+        // The square's butter ground along the picture's bottom and Pip in its middle.
+        Assert.True(Share(shot.After, Rect.MinMax(shot.Arrow.XMin + 10f, shot.Arrow.YMin + 5f, shot.Arrow.XMax - 10f, shot.Arrow.YMin + 25f), new Color32(255, 236, 180, 255), 40) > 0.4f, "the picture's ground is not drawn");
+        Assert.True(Share(shot.After, Inset(shot.Bubble, 0.3f, 0.45f), new Color32(255, 255, 255, 255), 12) > 0.5f, "the bubble is not white");
+    }
+
+    [DisplayFact]
+    public void The_reward_list_of_two_shows_two_slots_and_the_unlock_card_of_mode_3_its_icon()
+    {
+        var reward = Draw("guide-reward-two.png", UIFormId.GuideRewardItemListForm,
+            GuideUserData.Reward(40, new List<ItemModel> { new(ItemIDConst.Coin, 40), new(ItemIDConst.Coin, 4) }, GuideConfigKey.Home), "Window/Slots/Slot1", "Window/Slots/Slot3");
+        Assert.True(Share(reward.After, Inset(reward.Arrow, 0.2f, 0.2f), new Color32(255, 255, 255, 255), 30) > 0.2f, "the first slot is not drawn");
+        Assert.True(Distance(At(reward.After, reward.Bubble.Center.X, reward.Bubble.Center.Y), new Color32(255, 246, 238, 255)) < 40 || Max(At(reward.After, reward.Bubble.Center.X, reward.Bubble.Center.Y)) > 200, "the third slot's place is not the card");
+
+        var unlock = Draw("guide-unlock-mode3.png", UIFormId.GuideGameModeUnlockForm, GuideUserData.Unlock(40, 3, GuideConfigKey.Home), "Window/IconBg/Icon", "Window/Name");
+        Assert.True(Share(unlock.After, Inset(unlock.Arrow, 0.2f, 0.2f), new Color32(255, 255, 255, 255), 20) < 0.9f, "the mode's icon is not drawn");
     }
 
     [DisplayFact]

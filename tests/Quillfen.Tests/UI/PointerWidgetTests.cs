@@ -97,6 +97,22 @@ public sealed class PointerWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_swipe_hint_passes_a_drag_to_the_catcher_below_but_no_tap_to_a_button()
+    {
+        var catcher = Box(_scene.Root, "Catcher", Vector2.Zero, new Vector2(1080f, 1920f)).SceneObject.AddComponent<PointerEventUtils>();
+        catcher.onBeginDrag = _ => _log.Add("begin");
+        catcher.onEndDrag = _ => _log.Add("end");
+        var pause = LoggingButton(_scene.Root, "pause");
+        Box(_scene.Root, "Hint", Vector2.Zero, new Vector2(1080f, 1920f)).SceneObject.AddComponent<GuideSwipePass>();
+        var centre = UiTestScene.CentreOf(pause.Transform);
+
+        _scene.Click(centre);
+        _scene.Drag(centre + new Vector2(0f, 200f), centre - new Vector2(0f, 200f), moves: 6);
+
+        Assert.Equal(["begin", "end"], _log);
+    }
+
+    [Fact]
     public void A_target_that_is_not_under_the_pointer_gets_nothing()
     {
         var far = Box(_scene.Root, "Far", new Vector2(0f, 700f), new Vector2(200f, 200f)).SceneObject.AddComponent<TapLog>();
