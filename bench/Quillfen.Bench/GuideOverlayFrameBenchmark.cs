@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using Quillfen.Engine.Hosting;
-using Quillfen.Engine.UI;
 
 namespace Quillfen.Bench;
 
@@ -13,7 +11,6 @@ public sealed class GuideOverlayFrameBenchmark : IBenchmark
 {
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 3000;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "guide-overlay-frame";
 
@@ -23,16 +20,7 @@ public sealed class GuideOverlayFrameBenchmark : IBenchmark
     {
         using var game = new ShippedMenuGame();
         var host = game.Host;
-        host.StepUntil(() => host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start", 600);
-        var save = host.SaveStore;
-        save.SetInt(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
-        save.SetString(Constant.Setting.PunchIn_LastDateTime, host.World.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
-        var centre = ((RectTransform)host.FindByPath(PlayButtonPath)!.Transform).ScreenRect.Center;
-        host.SetPointer(centre, held: true);
-        host.Step();
-        host.SetPointer(centre, held: false);
-        host.Step();
-        host.StepUntil(() => (GameEntry.Procedure.CurrentProcedure as ProcedureHome)?.HomeForm != null, "the home screen", 600);
+        game.PlayToHomeWithTutorialDone();
         host.Step(60);
 
         var highlight = GameEntry.UI.OpenUIForm((int)UIFormId.GuideHighLightBtnForm,

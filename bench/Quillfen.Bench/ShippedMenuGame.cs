@@ -48,6 +48,20 @@ internal sealed class ShippedMenuGame : IDisposable
         Host.StepUntil(() => GameEntry.Procedure.CurrentProcedure is ProcedureHome, "the home procedure", MaxFrames);
     }
 
+    /// <summary>
+    /// Once the title is up (after the save-version check), saves the tutorial done and today checked in,
+    /// presses start and steps until the home screen is made.
+    /// </summary>
+    public void PlayToHomeWithTutorialDone()
+    {
+        Host.StepUntil(() => Host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start", MaxFrames);
+        var save = Host.SaveStore;
+        save.SetInt(string.Format(System.Globalization.CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
+        save.SetString(Constant.Setting.PunchIn_LastDateTime, Host.World.Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PlayToHome();
+        Host.StepUntil(() => (GameEntry.Procedure.CurrentProcedure as ProcedureHome)?.HomeForm != null, "the home screen", MaxFrames);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -16,7 +16,6 @@ public sealed class TutorialStepBenchmark : IBenchmark
     private const int WarmupSteps = 1000;
     private const int WarmupFrames = 1000;
     private const int MeasuredFrames = 6000;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "tutorial-step";
 
@@ -63,16 +62,7 @@ public sealed class TutorialStepBenchmark : IBenchmark
     {
         using var game = new ShippedMenuGame(memoryStore: true);
         var host = game.Host;
-        host.StepUntil(() => host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start", 600);
-        var save = host.SaveStore;
-        save.SetInt(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
-        save.SetString(Constant.Setting.PunchIn_LastDateTime, host.World.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
-        var centre = ((RectTransform)host.FindByPath(PlayButtonPath)!.Transform).ScreenRect.Center;
-        host.SetPointer(centre, held: true);
-        host.Step();
-        host.SetPointer(centre, held: false);
-        host.Step();
-        host.StepUntil(() => (GameEntry.Procedure.CurrentProcedure as ProcedureHome)?.HomeForm != null, "the home screen", 600);
+        game.PlayToHomeWithTutorialDone();
         host.Step(120);
         var proxy = GuideProxy.Instance;
         // A wait held back by two screens never ends, and the tick runs a check every second.
