@@ -103,6 +103,24 @@ public abstract class GuideBaseForm : BaseForm
         GameEntry.Event.Fire(this, GuideCompeleteEventArgs.Create(guideConfigKey, guideId));
     }
 
+    public const string RectProperty = "_Rect";
+    public const string CanvasRectProperty = "_CanvasRect";
+
+    /// <summary>Gives the veil image a material of its own; the template's may be shared by other overlays.</summary>
+    protected static void OwnMaskMaterial(Image mask) =>
+        mask.Material = mask.Material == null ? new Engine.Rendering.Material(Engine.Mathematics.Color.White, "GuideMask") : new Engine.Rendering.Material(mask.Material);
+
+    protected static void SetMaskVectors(Image mask, Vector4 rect, Vector4 canvasRect)
+    {
+        mask.Material!.SetVector(RectProperty, rect);
+        mask.Material.SetVector(CanvasRectProperty, canvasRect);
+        mask.SetMaterialDirty();
+    }
+
+    /// <summary>A hole over the whole root: the veil draws nothing.</summary>
+    protected static void ClearMask(Image mask, Vector2 uiSize) =>
+        SetMaskVectors(mask, new Vector4(0f, 0f, uiSize.X, uiSize.Y), new Vector4(uiSize.X, uiSize.Y, 0f, 0f));
+
     /// <summary>The size of the UI root in its own units.</summary>
     protected static Vector2 UISize() =>
         GameEntry.UI.InstanceRoot?.Transform is RectTransform root ? root.Rect.Size : Canvas.DefaultReferenceResolution;

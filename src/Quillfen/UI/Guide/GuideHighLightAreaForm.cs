@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
-using Quillfen.Engine.Rendering;
 using Quillfen.Engine.Templates;
 using Quillfen.Engine.UI;
 using Quillfen.Framework.Event;
@@ -46,7 +45,7 @@ public sealed class GuideHighLightAreaForm : GuideBaseForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        mask.Material = mask.Material == null ? new Material(Engine.Mathematics.Color.White, "GuideMask") : new Material(mask.Material);
+        OwnMaskMaterial(mask);
         _ = nameT;
     }
 
@@ -60,9 +59,7 @@ public sealed class GuideHighLightAreaForm : GuideBaseForm
         targetPos = new Vector2(FloatField(fields, 3), FloatField(fields, 4));
         SetStepText(dialogT, content, hideEmpty: true);
         ShowSkip(skipGo);
-        mask.Material!.SetVector(GuideHighLightBtnForm.RectProperty, new Vector4(0f, 0f, uiSize.X, uiSize.Y));
-        mask.Material.SetVector(GuideHighLightBtnForm.CanvasRectProperty, new Vector4(uiSize.X, uiSize.Y, 0f, 0f));
-        mask.SetMaterialDirty();
+        ClearMask(mask, uiSize);
         arrowCenterTrans.AnchoredPosition = new Vector2(targetPos.X / DesignWidth * uiSize.X, targetPos.Y / DesignHeight * uiSize.Y);
         GameEntry.Event.Subscribe(GuideHighLightAreaClickEventArgs.EventId, onAreaClick);
         _ = centerTrans;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
-using Quillfen.Engine.Rendering;
 using Quillfen.Engine.Templates;
 using Quillfen.Engine.Tweening;
 using Quillfen.Engine.UI;
@@ -15,9 +14,6 @@ namespace Quillfen;
 /// </summary>
 public sealed class GuideHighLightBtnForm : GuideBaseForm
 {
-    public const string RectProperty = "_Rect";
-    public const string CanvasRectProperty = "_CanvasRect";
-
     // The bubble's distance from the root's centre, towards the half away from the button.
     private const float BubbleOffset = 560f;
 
@@ -76,8 +72,7 @@ public sealed class GuideHighLightBtnForm : GuideBaseForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        // The vectors are this overlay's own; the template's material may be shared.
-        mask.Material = mask.Material == null ? new Material(Engine.Mathematics.Color.White, "GuideMask") : new Material(mask.Material);
+        OwnMaskMaterial(mask);
     }
 
     protected override void OnOpen(object? userData)
@@ -148,12 +143,7 @@ public sealed class GuideHighLightBtnForm : GuideBaseForm
         Complete();
     }
 
-    private void SetMaskVectors()
-    {
-        mask.Material!.SetVector(RectProperty, Vector4.Zero);
-        mask.Material.SetVector(CanvasRectProperty, Vector4.Zero);
-        mask.SetMaterialDirty();
-    }
+    private void SetMaskVectors() => SetMaskVectors(mask, Vector4.Zero, Vector4.Zero);
 
     private void PlaceArrow()
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfen.Engine.Core;
-using Quillfen.Engine.Rendering;
 using Quillfen.Engine.Templates;
 using Quillfen.Engine.Tweening;
 using Quillfen.Engine.UI;
@@ -58,7 +57,7 @@ public sealed class GuideHighLightParkourForm : GuideBaseForm
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
-        mask.Material = mask.Material == null ? new Material(Engine.Mathematics.Color.White, "GuideMask") : new Material(mask.Material);
+        OwnMaskMaterial(mask);
         _ = centerTrans;
     }
 
@@ -75,9 +74,7 @@ public sealed class GuideHighLightParkourForm : GuideBaseForm
         arrowCenterTrans.SceneObject.SetActive(slides);
         if (slides)
         {
-            mask.Material!.SetVector(GuideHighLightBtnForm.RectProperty, new Vector4(0f, 0f, uiSize.X, uiSize.Y));
-            mask.Material.SetVector(GuideHighLightBtnForm.CanvasRectProperty, new Vector4(uiSize.X, uiSize.Y, 0f, 0f));
-            mask.SetMaterialDirty();
+            ClearMask(mask, uiSize);
             arrowCenterTrans.AnchoredPosition = from;
             arrowCenterTweener = (from.X != to.X ? arrowCenterTrans.MoveAnchoredXTo(to.X, 1f) : arrowCenterTrans.MoveAnchoredYTo(to.Y, 1f))
                 .SetEase(Ease.Linear).SetLoops(-1).SetUnscaled();

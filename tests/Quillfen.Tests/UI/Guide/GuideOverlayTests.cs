@@ -137,8 +137,8 @@ public sealed class GuideOverlayTests : IDisposable
         _game.AnnounceButton(new Vector2(0, 300), new Vector2(300, 150));
         var form = Highlight("Shop_1,false," + Btn);
 
-        Assert.Equal(Vector4.Zero, form.Mask.Material!.GetVector(GuideHighLightBtnForm.RectProperty));
-        Assert.True(form.Mask.Material.TryGetVector(GuideHighLightBtnForm.CanvasRectProperty, out var canvas) && canvas == Vector4.Zero);
+        Assert.Equal(Vector4.Zero, form.Mask.Material!.GetVector(GuideBaseForm.RectProperty));
+        Assert.True(form.Mask.Material.TryGetVector(GuideBaseForm.CanvasRectProperty, out var canvas) && canvas == Vector4.Zero);
         Assert.False(form.Mask.RaycastTarget);
     }
 
@@ -186,8 +186,8 @@ public sealed class GuideOverlayTests : IDisposable
         var area = _game.Open<GuideHighLightAreaForm>(UIFormId.GuideHighLightAreaForm, OverlayGame.Step(9, "Guide.BlindBox_1,false,1,667,375"));
 
         Assert.Equal(new Vector2(x, y), area.ArrowCenter.AnchoredPosition);
-        Assert.Equal(new Vector4(0, 0, width, height), area.Mask.Material!.GetVector(GuideHighLightBtnForm.RectProperty));
-        Assert.Equal(new Vector4(width, height, 0, 0), area.Mask.Material.GetVector(GuideHighLightBtnForm.CanvasRectProperty));
+        Assert.Equal(new Vector4(0, 0, width, height), area.Mask.Material!.GetVector(GuideBaseForm.RectProperty));
+        Assert.Equal(new Vector4(width, height, 0, 0), area.Mask.Material.GetVector(GuideBaseForm.CanvasRectProperty));
     }
 
     [Fact]
