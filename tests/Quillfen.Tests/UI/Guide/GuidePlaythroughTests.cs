@@ -1,0 +1,139 @@
+using System.Numerics;
+using Quillfen.Engine.Core;
+using Quillfen.Engine.Rendering;
+using Quillfen.Engine.UI;
+using Quillfen.Testing;
+using Quillfen.Tests.Player;
+
+namespace Quillfen.Tests.UI.Guide;
+
+/// <summary>
+/// A new player's first visit, played by a bot through the real overlays: each frame it acts on the topmost
+/// open overlay from that overlay's own state, as a player would, and knows no screen or path.
+/// </summary>
+public sealed class GuidePlaythroughTests
+{
+    /// <summary>The last step the landed screens carry the tutorial through (the parkour menu comes next).</summary>
+    private const int LastReachableStep = 45;
+
+    private const float RetrySeconds = 0.5f;
+    private const float StuckSeconds = 60f;
+
+    [Fact]
+    public void A_bot_plays_the_first_visit_through_the_real_overlays_in_order()
+    {
+        using var folder = new TempFolder("quillfen-playthrough");
+        using var economy = new EconomyGame(folder, tutorial: true);
+        var game = economy.Game;
+        var done = new List<int>();
+        GameEntry.Event.Subscribe(GuideCompeleteEventArgs.EventId, (_, e) =>
+        {
+            var completion = (GuideCompeleteEventArgs)e;
+            if (completion.GuideKey == GuideConfigKey.Home) done.Add(completion.GuideId);
+        });
+        var title = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
+        game.StepUntil(() => game.IsShown(title), "the title offers its start");
+        game.Press(title);
+
+        var bot = new Bot(game);
+        var lastFrame = game.Frame;
+        var seen = 0;
+        while (!done.Contains(LastReachableStep))
+        {
+            bot.Act();
+            if (done.Count > seen)
+            {
+                seen = done.Count;
+                lastFrame = game.Frame;
+            }
+            if ((game.Frame - lastFrame) * Engine.Hosting.HeadlessHost.DefaultDelta > StuckSeconds)
+            {
+                throw new TimeoutException($"No step completed in {StuckSeconds} s: the tutorial waits at step {done.LastOrDefault() + 1} on {bot.Waiting}");
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, LastReachableStep), done);
+        Assert.Empty(game.Log.Errors);
+        Assert.True(economy.Save.GetBool(string.Format(Constant.Setting.Doll_Unlock, 210010001), false));
+    }
+
+    private sealed class Bot(TestGame game)
+    {
+        private const float PullLength = 150f;
+
+        private BaseForm? _last;
+        private int _lastAction = int.MinValue / 2;
+        private float _dragged;
+
+        public string Waiting { get; private set; } = "nothing";
+
+        public void Act()
+        {
+            var overlay = GameEntry.UI.GetUIGroup("Guide")?.CurrentUIForm?.Logic as BaseForm;
+            if (overlay == null || overlay.IsClosing || overlay is GuideBaseForm { IsClosed: true })
+            {
+                Waiting = "no overlay";
+                game.Step();
+                return;
+            }
+            if (!ReferenceEquals(overlay, _last))
+            {
+                _last = overlay;
+                _lastAction = int.MinValue / 2;
+                _dragged = 0f;
+            }
+            Waiting = overlay.GetType().Name;
+            // An overlay still open is pressed again every half second of game time.
+            if ((game.Frame - _lastAction) * Engine.Hosting.HeadlessHost.DefaultDelta < RetrySeconds)
+            {
+                game.Step();
+                return;
+            }
+            _lastAction = game.Frame;
+            switch (overlay)
+            {
+                case GuideDialogForm:
+                    Press(overlay.Transform.Find("CompleteBtn")!.SceneObject);
+                    break;
+                case GuidePicForm:
+                    Press(overlay.Transform.Find("NextBtn")!.SceneObject);
+                    break;
+                case GuideHighLightBtnForm highlight when highlight.Filter.target is { } target:
+                    if (target.SceneObject.GetComponent<Button>() == null && target.SceneObject.GetComponent<PointerEventUtils>() is { onDrag: not null })
+                    {
+                        var rect = target.ScreenRect;
+                        // Downward pulls from its centre; the drag stays the target's when it leaves it.
+                        if (_dragged < 1.2f * BlindBoxForm.ZipperLength)
+                        {
+                            game.Drag(rect.Center, rect.Center - new Vector2(0f, PullLength), 10);
+                            _dragged += PullLength;
+                        }
+                    }
+                    else Press(target.ScreenRect.Center);
+                    break;
+                case GuideHighLightAreaForm area:
+                    Press(new Vector2(area.ArrowCenter.Position.X, area.ArrowCenter.Position.Y));
+                    break;
+                case GuideRewardItemListForm:
+                    Press(overlay.Transform.Find("Window/ClaimBtn")!.SceneObject);
+                    break;
+                case GuideGameModeUnlockForm:
+                    Press(overlay.Transform.Find("Window/OkBtn")!.SceneObject);
+                    break;
+                default:
+                    game.Step();
+                    break;
+            }
+        }
+
+        private void Press(SceneObject target) => Press(((RectTransform)target.Transform).ScreenRect.Center);
+
+        private void Press(Vector2 point)
+        {
+            game.Host.SetPointer(point, held: true);
+            game.Step();
+            game.Host.SetPointer(point, held: false);
+            game.Step();
+        }
+    }
+}
