@@ -13,17 +13,28 @@ namespace Quillfen.Tests.UI.Guide;
 /// </summary>
 public sealed class GuidePlaythroughTests
 {
-    /// <summary>The last step the landed screens carry the tutorial through (the parkour menu comes next).</summary>
-    private const int LastReachableStep = 45;
+    private const int LastStep = 63;
 
+    private const string Title = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
     private const float RetrySeconds = 0.5f;
     private const float StuckSeconds = 60f;
 
     [Fact]
-    public void A_bot_plays_the_first_visit_through_the_real_overlays_in_order()
+    public void A_bot_plays_the_whole_first_visit_through_the_real_overlays_and_a_second_boot_opens_none()
     {
         using var folder = new TempFolder("quillfen-playthrough");
-        using var economy = new EconomyGame(folder, tutorial: true);
+        using (var economy = new EconomyGame(folder, tutorial: true)) Play(economy);
+
+        using var again = new EconomyGame(folder, tutorial: true);
+        again.Game.StepUntil(() => again.Game.IsShown(Title), "the title offers its start again");
+        again.Game.Press(Title);
+        again.Game.StepUntil(() => again.Game.Procedure is ProcedureHome, "the second visit went home");
+        again.Game.StepSeconds(3f);
+        Assert.Equal(0, GameEntry.UI.GetUIGroup("Guide")!.UIFormCount);
+    }
+
+    private static void Play(EconomyGame economy)
+    {
         var game = economy.Game;
         var done = new List<int>();
         GameEntry.Event.Subscribe(GuideCompeleteEventArgs.EventId, (_, e) =>
@@ -31,14 +42,13 @@ public sealed class GuidePlaythroughTests
             var completion = (GuideCompeleteEventArgs)e;
             if (completion.GuideKey == GuideConfigKey.Home) done.Add(completion.GuideId);
         });
-        var title = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
-        game.StepUntil(() => game.IsShown(title), "the title offers its start");
-        game.Press(title);
+        game.StepUntil(() => game.IsShown(Title), "the title offers its start");
+        game.Press(Title);
 
         var bot = new Bot(game);
         var lastFrame = game.Frame;
         var seen = 0;
-        while (!done.Contains(LastReachableStep))
+        while (!done.Contains(LastStep))
         {
             bot.Act();
             if (done.Count > seen)
@@ -52,9 +62,16 @@ public sealed class GuidePlaythroughTests
             }
         }
 
-        Assert.Equal(Enumerable.Range(1, LastReachableStep), done);
+        game.Step(2);
+        Assert.Equal(Enumerable.Range(1, LastStep), done);
+        Assert.True(GuideProxy.Instance.MainComplete);
+        Assert.Equal(64, economy.Save.GetInt("Guide.Id1", 0));
+        Assert.True(economy.Save.GetBool(string.Format(Constant.Setting.Doll_Unlock, Tests.Guide.GuideTutorial.FirstDollId), false));
+        var outfit = DollProxy.Instance.LoadDollItem(Tests.Guide.GuideTutorial.FirstDollId);
+        Assert.All(Tests.Guide.GuideTutorial.DressItems, item => Assert.Contains(item, outfit));
         Assert.Empty(game.Log.Errors);
-        Assert.True(economy.Save.GetBool(string.Format(Constant.Setting.Doll_Unlock, 210010001), false));
+        Assert.Empty(game.Log.Warnings);
+        Assert.DoesNotContain(GuideProxy.Instance.guideBtnDic, entry => entry.Value is { } button && !button.SceneObject.ActiveInHierarchy && button.SceneObject.IsAlive);
     }
 
     private sealed class Bot(TestGame game)
@@ -114,6 +131,9 @@ public sealed class GuidePlaythroughTests
                 case GuideHighLightAreaForm area:
                     Press(new Vector2(area.ArrowCenter.Position.X, area.ArrowCenter.Position.Y));
                     break;
+                case GuideHighLightParkourForm hint when GuideHighLightParkourForm.TryGetSlide(hint.SpecialEventId, out var from, out var to):
+                    game.Drag(RootToScreen(from), RootToScreen(to), 10);
+                    break;
                 case GuideRewardItemListForm:
                     Press(overlay.Transform.Find("Window/ClaimBtn")!.SceneObject);
                     break;
@@ -124,6 +144,14 @@ public sealed class GuidePlaythroughTests
                     game.Step();
                     break;
             }
+        }
+
+        // The swipe arrows are placed in root units from the root's lower-left corner.
+        private static Vector2 RootToScreen(Vector2 point)
+        {
+            var root = (RectTransform)GameEntry.UI.InstanceRoot!.Transform;
+            var screen = root.ScreenRect;
+            return screen.Min + point * (screen.Width / root.Rect.Width);
         }
 
         private void Press(SceneObject target) => Press(((RectTransform)target.Transform).ScreenRect.Center);
