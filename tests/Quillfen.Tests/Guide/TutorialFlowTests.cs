@@ -42,6 +42,9 @@ public sealed class TutorialFlowTests
             Assert.Equal([.. lesson(102), .. lesson(104), .. lesson(106)], guide.RunLog);
             Assert.Equal([52, 56, 60], guide.Guide.Requests.Where(r => r.FormId == UIFormId.GuideHighLightParkourForm).Select(r => r.StepId));
             Assert.IsType<ProcedureParkourGame>(guide.Guide.Game.Procedure);
+            // The dress-up and the run filled the reward bar without paying out a bag on the way.
+            Assert.Equal((0, false), (guide.Guide.Economy.Profile.RewardTime, DollProxy.Instance.HaveBlindBox));
+            Assert.InRange(guide.Guide.Economy.Profile.RewardValue, ParkourGuideGameProxy.GuideRewardValue + 1, guide.Guide.Economy.Profile.RewardValueMax - 1);
 
             // What follows is the run's own way back: its reward-value screen, then the menu, now an ordinary one.
             guide.BackToTheMenu();
