@@ -36,6 +36,8 @@ public sealed class GuideHomeModel : GuideModel
     private readonly Action m_OnWaitEnd;
     private readonly Action m_OnNeedCoinUpdate;
     private readonly List<int> m_GotoIds = [];
+    private readonly object m_BoxedConfigKey;
+    private readonly object m_BoxedNoSkip = 0;
     private bool m_FocusSubscribed;
 
     public GuideHomeModel()
@@ -43,6 +45,7 @@ public sealed class GuideHomeModel : GuideModel
         userModel = UserProxy.Instance.userModel;
         guideProxy = GuideProxy.Instance;
         saveKey = string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, guideConfigKey);
+        m_BoxedConfigKey = guideConfigKey;
         m_OnGuideCompelete = OnGuideCompelete;
         m_OnOpenUIFormSuccess = OnOpenUIFormSuccess;
         m_OnCloseUIFormComplete = OnCloseUIFormComplete;
@@ -100,7 +103,7 @@ public sealed class GuideHomeModel : GuideModel
         {
             case "dialog":
                 if (Fields(args) < 2) { Unparseable(row); return; }
-                Open(UIFormId.GuideDialogForm, GuideUserData.Step(nextGuideId, args, row.SkipId, guideConfigKey));
+                Open(UIFormId.GuideDialogForm, StepData(nextGuideId, args, row.SkipId));
                 break;
             case "highLightBtn":
             {
@@ -110,21 +113,21 @@ public sealed class GuideHomeModel : GuideModel
                 if (IsAnnounced(btnName))
                 {
                     lightBtnName = "";
-                    Open(UIFormId.GuideHighLightBtnForm, GuideUserData.Step(nextGuideId, args, row.SkipId, guideConfigKey));
+                    Open(UIFormId.GuideHighLightBtnForm, StepData(nextGuideId, args, row.SkipId));
                 }
                 break;
             }
             case "highLightArea":
                 if (Fields(args) < 5 || !IsInt(Field(args, 2)) || !IsNumber(Field(args, 3)) || !IsNumber(Field(args, 4))) { Unparseable(row); return; }
-                Open(UIFormId.GuideHighLightAreaForm, GuideUserData.Step(nextGuideId, args, row.SkipId, guideConfigKey));
+                Open(UIFormId.GuideHighLightAreaForm, StepData(nextGuideId, args, row.SkipId));
                 break;
             case "pic":
                 if (Fields(args) < 2) { Unparseable(row); return; }
-                Open(UIFormId.GuidePicForm, GuideUserData.Step(nextGuideId, args, row.SkipId, guideConfigKey));
+                Open(UIFormId.GuidePicForm, StepData(nextGuideId, args, row.SkipId));
                 break;
             case "highLightParkour":
                 if (Fields(args) < 3 || !IsInt(Field(args, 2))) { Unparseable(row); return; }
-                Open(UIFormId.GuideHighLightParkourForm, GuideUserData.Step(nextGuideId, args, row.SkipId, guideConfigKey));
+                Open(UIFormId.GuideHighLightParkourForm, StepData(nextGuideId, args, row.SkipId));
                 break;
             case "reward":
                 Reward(row);
@@ -314,7 +317,7 @@ public sealed class GuideHomeModel : GuideModel
         lightBtnName = "";
         var row = GameEntry.DataTable.GetDataTable<DRGuideMainConfig>()?.GetDataRow(guideId + 1);
         if (row == null) return;
-        Open(UIFormId.GuideHighLightBtnForm, GuideUserData.Step(row.Id, row.Args, row.SkipId, guideConfigKey));
+        Open(UIFormId.GuideHighLightBtnForm, StepData(row.Id, row.Args, row.SkipId));
     }
 
     private void OnSpecialEvent(object sender, GameEventArgs e)
@@ -350,6 +353,10 @@ public sealed class GuideHomeModel : GuideModel
     private bool IsAnnounced(string btnName) => guideProxy.guideBtnDic.TryGetValue(btnName, out var transform) && transform != null;
 
     private void Open(UIFormId uiFormId, object[] userData) => GameEntry.UI.OpenUIForm(uiFormId, userData);
+
+    // The key and the usual "no skip" are boxed once, not at every step.
+    private object[] StepData(int stepId, string args, int skipId) =>
+        GuideUserData.Step(stepId, args, skipId == 0 ? m_BoxedNoSkip : skipId, m_BoxedConfigKey);
 
     private static void Unparseable(DRGuideMainConfig row) =>
         Log.Warning($"GuideHomeModel: step {row.Id} ({row.Type} '{row.Args}') cannot be read; the tutorial waits there");

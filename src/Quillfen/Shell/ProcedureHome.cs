@@ -114,6 +114,9 @@ public sealed class ProcedureHome : ProcedureBase
             GameEntry.UI.CloseUIForm(serialId);
         }
         m_HomeFormSerialId = null;
+        // The tutorial's highlights reach home's buttons past the check-in popup, so home can be left with it
+        // still up; it belongs to home and must not cover the next scene. Home offers it again on its next open.
+        if (!isShutdown && GameEntry.UI.GetUIForm(UIFormId.PunchInForm, null) is { Available: true, IsClosing: false } punchIn) punchIn.Close();
         base.OnLeave(isShutdown);
     }
 

@@ -25,7 +25,7 @@ public static partial class UIExtension
         ArgumentNullException.ThrowIfNull(uiComponent);
         var row = GetRow(uiFormId);
         if (row == null) return null;
-        var assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        var assetName = AssetPathOf(row);
         if (!row.AllowMultiInstance && (uiComponent.IsLoadingUIForm(assetName) || uiComponent.HasUIForm(assetName))) return null;
         return uiComponent.OpenUIForm(assetName, row.UIGroupName, Constant.AssetPriority.UIFormAsset, row.PauseCoveredUIForm, userData);
     }
@@ -101,9 +101,25 @@ public static partial class UIExtension
         ArgumentNullException.ThrowIfNull(uiComponent);
         var row = GetRow(uiFormId);
         if (row == null) return null;
-        var assetName = AssetUtility.GetUIFormAsset(row.AssetName);
+        var assetName = AssetPathOf(row);
         if (string.IsNullOrEmpty(uiGroupName)) return uiComponent.GetUIForm(assetName);
         return uiComponent.GetUIGroup(uiGroupName)?.GetUIForm(assetName);
+    }
+
+    /// <summary>The row's template path, made once per row: screens open often, and the tutorial opens one a step.</summary>
+    private static string AssetPathOf(DRUIForm row)
+    {
+        var paths = Quillfen.Engine.Core.World.CurrentServices.GetOrAdd(static () => new UIFormAssetPaths()).Paths;
+        // A reloaded table brings new rows, whose paths are made afresh.
+        if (paths.TryGetValue(row.Id, out var known) && ReferenceEquals(known.Row, row)) return known.Path;
+        var path = AssetUtility.GetUIFormAsset(row.AssetName);
+        paths[row.Id] = (row, path);
+        return path;
+    }
+
+    private sealed class UIFormAssetPaths
+    {
+        public readonly Dictionary<int, (DRUIForm Row, string Path)> Paths = [];
     }
 
     private static DRUIForm? GetRow(int uiFormId)

@@ -127,7 +127,7 @@ public sealed partial class TutorialContentTests
     {
         foreach (var save in Steps.Where(s => s.Type == "save"))
         {
-            var resumeId = save.Args.Length > 0 ? int.Parse(save.Args, CultureInfo.InvariantCulture) : save.Id + 1;
+            var resumeId = ResumeId(save);
             if (resumeId > Steps.Length) continue;
             var resume = Steps.Single(s => s.Id == resumeId);
             var waits = resume.Type == "openUIForm" || (resume.Type == "highLightBtn" && resume.Args.Split(',')[2].StartsWith("HomeForm.", StringComparison.Ordinal));
@@ -210,6 +210,69 @@ public sealed partial class TutorialContentTests
         // Reward list, mask, picture, arrow and unlock card fade out: the next one of them would be refused while the first still fades.
         var fading = new HashSet<string>(StringComparer.Ordinal) { "reward", "focusArea", "pic", "unlockMode" };
         for (var i = 1; i < Steps.Length; i++) Assert.False(fading.Contains(Steps[i - 1].Type) && Steps[i - 1].Type == Steps[i].Type, $"steps {Steps[i - 1].Id} and {Steps[i].Id}");
+    }
+
+    /// <summary>Buttons whose steps hand something out (or wait on a run that has paid).</summary>
+    private static readonly HashSet<string> GrantingButtons =
+    [
+        Constant.GuideBtnName.PunchInForm_ClaimBtn, Constant.GuideBtnName.HomeForm_BuyDollPackBtn,
+        Constant.GuideBtnName.DollForm_SubmitBtn, Constant.GuideBtnName.ParkourResultForm_OkBtn,
+    ];
+
+    /// <summary>A step during which the game hands something out: replayed after a restart, it would hand it out again.</summary>
+    private static bool Grants(DRGuideMainConfig step) => step.Type switch
+    {
+        "reward" => step.Args.Split('|')[0] == "true",
+        "unlockMode" => true,
+        // The box redeems the ticket and unlocks the doll.
+        "openUIForm" => step.Args == "BlindBoxForm",
+        "highLightBtn" => GrantingButtons.Contains(step.Args.Split(',')[2]),
+        _ => false,
+    };
+
+    private static int ResumeId(DRGuideMainConfig save) => save.Args.Length > 0 ? int.Parse(save.Args, CultureInfo.InvariantCulture) : save.Id + 1;
+
+    [Fact]
+    public void A_save_past_every_step_that_hands_something_out_comes_before_the_next_one()
+    {
+        var steps = Steps;
+        var pointed = steps.Where(s => s.Type == "highLightBtn").Select(s => s.Args.Split(',')[2]).ToHashSet(StringComparer.Ordinal);
+        Assert.Subset(pointed, GrantingButtons);
+        foreach (var grant in steps.Where(Grants))
+        {
+            var next = steps.FirstOrDefault(s => s.Id > grant.Id && (s.Type == "save" || Grants(s)));
+            Assert.True(next is { Type: "save" }, $"step {grant.Id} ({grant.Type} '{grant.Args}') is followed by {(next == null ? "no save" : $"step {next.Id} ({next.Type}) before a save")}");
+            Assert.True(ResumeId(next!) > grant.Id, $"the save of step {next!.Id} resumes at or before step {grant.Id}");
+        }
+    }
+
+    [Fact]
+    public void What_the_tutorial_pays_into_the_reward_bar_stays_below_its_capacity_at_one_doll_and_the_first_pack_is_free()
+    {
+        using var game = new Quillfen.Tests.Player.EconomyGame(tutorial: true);
+        // The day-1 check-in pays coins, not a bag that would send home to the blind box mid-way.
+        Assert.Equal(1, GameTables.ById<DRDailyRewardConfig>()[1].Type);
+        // The pack step buys whatever the player's coins.
+        Assert.Equal(0, ShopProxy.Instance.DollPackPrice);
+
+        var firstTown = GameTables.Rows<DRSceneListConfig>().Select(r => GameTables.ById<DRSceneConfig>()[r.SceneId]).First(s => s.Free);
+        var dolls = DollProxy.Instance;
+        dolls.GetDollDressTask(DollId(firstTown.Id, 1));
+        var taskTags = dolls.dollTagList.ToHashSet();
+        // The best the first task pays with what the player owns then (the first doll's outfit and the items
+        // owned from the start; the highlight lets nothing else be unlocked): on every part the owned item with
+        // most task tags, and every task part that can be worn.
+        var owned = GameTables.ById<DRGirlConfig>()[DollId(firstTown.Id, 1)].Default.Split('|').Select(p => int.Parse(p, CultureInfo.InvariantCulture))
+            .Concat(GameTables.Rows<DRDressUpConfig>().Where(i => i.Unlock).Select(i => i.Id))
+            .Select(id => GameTables.ById<DRDressUpConfig>()[id])
+            .ToList();
+        var tagBest = owned.GroupBy(i => i.Part).Sum(part => part.Max(i => DollProxy.GetDollItemTag(i.Id).Count(taskTags.Contains)));
+        var partBest = dolls.dollPartList.Count(p => owned.Any(i => i.Part == p));
+        var taskBest = ProcedureDoll.BaseRewardValue + tagBest + partBest * ProcedureDoll.PartRewardValue;
+        var paid = taskBest + ParkourGuideGameProxy.GuideRewardValue;
+
+        var capacity = GameTables.ById<DRGirlIndexConfig>()[2].RewardValue;
+        Assert.True(paid < capacity, $"the tutorial pays up to {paid} (the task's best {taskBest}, the run's {ParkourGuideGameProxy.GuideRewardValue}) into a bar of {capacity}");
     }
 
     private static int DollId(int town, int slot) => 200000000 + town * 10000 + slot;

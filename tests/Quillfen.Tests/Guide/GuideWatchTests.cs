@@ -128,6 +128,24 @@ public sealed class GuideWatchTests
         Assert.Equal(-1, guide.Main.specialEventId);
     }
 
+    [Fact]
+    public void The_run_step_in_the_parkour_menu_marks_the_next_run_as_the_tutorial_run_and_completes()
+    {
+        using var guide = new GuideGame(["openUIForm;ParkourMenuForm;0", "parkourGuideStart;;0", Dialog]);
+        var game = guide.Game;
+        game.StepUntil(() => game.IsShown(Quillfen.Tests.UI.HomeGame.PlayButtonPath), "the title offers its start");
+        game.Press(Quillfen.Tests.UI.HomeGame.PlayButtonPath);
+        game.StepUntil<ProcedureHome>(900).EnterMiniGame(Constant.MiniGameId.Parkour_ID);
+        game.StepUntil(() => guide.Requests.Count > 0, "the step after the run step opened", 900);
+
+        Assert.Equal([1, 2], guide.Done);
+        var menu = Assert.IsType<ProcedureParkourMenu>(game.Procedure);
+        Assert.True(menu.guide);
+        Assert.DoesNotContain(game.Log.Warnings, w => w.Message.StartsWith("GuideHomeModel", StringComparison.Ordinal));
+        menu.StartGame(1, [0, 0, 0]);
+        Assert.IsType<ParkourGuideGameProxy>(ParkourGameProxy.Instance);
+    }
+
     [Theory]
     [InlineData("parkourGuideStart;;0", "runs outside the parkour menu")]
     [InlineData("dialog;Guide.Welcome;0", "cannot be read")]

@@ -14,34 +14,47 @@ namespace Quillfen.Tests.Guide;
 /// </summary>
 public sealed class TutorialFlowTests
 {
-    /// <summary>
-    /// The last step the landed screens carry the tutorial through: step 46 waits for the parkour menu
-    /// screen, which the parkour menu procedure does not open yet.
-    /// </summary>
-    private const int LastReachableStep = 45;
+    /// <summary>The shipped tutorial's last step: a save past the end.</summary>
+    private const int LastStep = 63;
 
     [Fact]
-    public void From_a_fresh_folder_the_tutorial_runs_every_landed_screen_and_owns_and_dresses_the_first_doll()
+    public void From_a_fresh_folder_the_tutorial_runs_through_every_screen_to_its_end_and_owns_and_dresses_the_first_doll()
     {
         using var folder = new TempFolder("quillfen-tutorial");
         using (var guide = new TutorialPlayer(folder))
         {
-            guide.PlayUntilDone(LastReachableStep);
+            guide.PlayUntilDone(LastStep);
 
-            Assert.Equal(Enumerable.Range(1, LastReachableStep), guide.Guide.Done);
-            Assert.Equal(43, guide.Guide.Economy.Save.GetInt("Guide.Id1", 0));
+            Assert.Equal(Enumerable.Range(1, LastStep), guide.Guide.Done);
+            Assert.True(guide.Guide.Proxy.MainComplete);
+            Assert.Equal(64, guide.Guide.Economy.Save.GetInt("Guide.Id1", 0));
             Assert.True(guide.Guide.Economy.Save.GetBool(string.Format(Constant.Setting.Doll_Unlock, GuideTutorial.FirstDollId), false));
             var outfit = DollProxy.Instance.LoadDollItem(GuideTutorial.FirstDollId);
             Assert.All(GuideTutorial.DressItems, item => Assert.Contains(item, outfit));
             Assert.Equal(GuideTutorial.FirstDollId, guide.Guide.Economy.Save.GetInt(Constant.Setting.Doll_LastDressId, 0));
-            Assert.Equal("ParkourMenuForm", guide.Guide.Main.openUIFormName);
-            guide.Guide.Game.StepUntil(() => guide.Guide.Game.Procedure is ProcedureParkourMenu, "the mini-game button led to the parkour menu");
-            Assert.False(guide.Guide.Proxy.MainComplete);
             Assert.Empty(guide.Guide.Game.Log.Errors);
             // Each bag's zipper step waited for that bag's own announcement, after its door was tapped.
             Assert.Equal([9, 12, 15, 18], guide.ZipperAnnouncedAfter);
             Assert.Equal([10, 13, 16, 19], guide.Guide.Requests.Where(r => r.Args.EndsWith(Constant.GuideBtnName.BlindBoxForm_ZipperBtn, StringComparison.Ordinal)).Select(r => r.StepId));
+            // The tutorial run: each checkpoint paused by the tutorial, its hint shown over the stopped run,
+            // the swipe taken, and the run resumed by the tutorial before it reached the next one.
+            string[] lesson(int at) => [$"event {at}", "pause", $"hint {at + 1} over a paused run", $"event {at + 1}", "resume"];
+            Assert.Equal([.. lesson(102), .. lesson(104), .. lesson(106)], guide.RunLog);
+            Assert.Equal([52, 56, 60], guide.Guide.Requests.Where(r => r.FormId == UIFormId.GuideHighLightParkourForm).Select(r => r.StepId));
+            Assert.IsType<ProcedureParkourGame>(guide.Guide.Game.Procedure);
+            // The dress-up and the run filled the reward bar without paying out a bag on the way.
+            Assert.Equal((0, false), (guide.Guide.Economy.Profile.RewardTime, DollProxy.Instance.HaveBlindBox));
+            Assert.InRange(guide.Guide.Economy.Profile.RewardValue, ParkourGuideGameProxy.GuideRewardValue + 1, guide.Guide.Economy.Profile.RewardValueMax - 1);
+
+            // What follows is the run's own way back: its reward-value screen, then the menu, now an ordinary one.
+            guide.BackToTheMenu();
+            Assert.False(((ProcedureParkourMenu)guide.Guide.Game.Procedure!).guide);
+            Assert.Equal(LastStep, guide.Guide.Main.GuideId);
         }
+        using var again = new TutorialPlayer(folder);
+        again.Guide.Step(30);
+        Assert.True(again.Guide.Proxy.MainComplete);
+        Assert.Empty(again.Guide.Requests);
     }
 
     [Theory]
@@ -59,17 +72,18 @@ public sealed class TutorialFlowTests
         }
         using var again = new TutorialPlayer(folder);
         Assert.Equal(resume - 1, again.Guide.Main.GuideId);
-        again.PlayUntilDone(LastReachableStep);
+        again.PlayUntilDone(LastStep);
 
-        Assert.Equal(Enumerable.Range(resume, LastReachableStep - resume + 1), again.Guide.Done);
+        Assert.Equal(Enumerable.Range(resume, LastStep - resume + 1), again.Guide.Done);
     }
 
-    // Resuming at save 4 on the next day is left out: the check-in popup stays open over the blind-box scene
-    // and covers the box, so the first door cannot be tapped until the day is claimed.
+    // The check-in popup that home opens on the new day stays up under the highlights, which reach home's
+    // buttons past it; it closes whenever home is left and is offered again at each return home.
     [Theory]
+    [InlineData(4)]
     [InlineData(27)]
     [InlineData(42)]
-    public void A_restart_on_the_next_day_shows_the_check_in_under_the_highlight_and_the_tutorial_still_goes_on(int save)
+    public void A_restart_on_the_next_day_shows_the_check_in_under_the_highlight_the_tutorial_finishes_and_the_popup_then_claims_day_2(int save)
     {
         using var folder = new TempFolder("quillfen-tutorial");
         using (var first = new TutorialPlayer(folder))
@@ -78,15 +92,26 @@ public sealed class TutorialFlowTests
             first.Guide.Step(2);
         }
         using var again = new TutorialPlayer(folder, EconomyGameStart.AddDays(1));
-        again.Guide.Game.StepUntil(() => GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null), "the day's check-in is up");
-        again.PlayUntilDone(LastReachableStep);
+        var game = again.Guide.Game;
+        game.StepUntil(() => GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null), "the day's check-in is up");
+        game.StepUntil(() => again.Guide.Requests.Count > 0, "the next step's highlight is up");
+        Assert.True(GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null));
+        again.PlayUntilDone(LastStep);
 
-        Assert.Equal(Enumerable.Range(save + 1, LastReachableStep - save), again.Guide.Done);
+        Assert.Equal(Enumerable.Range(save + 1, LastStep - save), again.Guide.Done);
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null));
         Assert.Equal(1, PunchInProxy.Instance.DayCount);
-        Assert.False(PunchInProxy.Instance.IsPunchIn);
-        Assert.True(PunchInProxy.Instance.PunchIn());
+        again.BackToTheMenu();
+        again.Home();
+        game.StepUntil(() => game.IsShown(PunchInButtonPath), "home offers the day's check-in again");
+        game.StepSeconds(0.6f);
+        game.Press(PunchInButtonPath);
+        game.StepUntil(() => PunchInProxy.Instance.IsPunchIn, "the check-in is claimed");
         Assert.Equal(2, PunchInProxy.Instance.DayCount);
+        Assert.Empty(game.Log.Errors);
     }
+
+    private const string PunchInButtonPath = "Framework/UI Form Instances/UI Group - Popup/PunchInForm(Clone)/Window/PunchInBtn";
 
     [Fact]
     public void With_the_zipper_highlighted_a_press_on_back_does_nothing()
@@ -122,8 +147,8 @@ public sealed class TutorialFlowTests
         using var again = new TutorialPlayer(folder);
         Assert.Equal(27, again.Guide.Main.GuideId);
         Assert.Single(again.Guide.Game.Log.Entries, e => e.Message.Contains("resumes at step 28", StringComparison.Ordinal));
-        again.PlayUntilDone(LastReachableStep);
-        Assert.Equal(Enumerable.Range(28, LastReachableStep - 27), again.Guide.Done);
+        again.PlayUntilDone(LastStep);
+        Assert.Equal(Enumerable.Range(28, LastStep - 27), again.Guide.Done);
     }
 }
 
@@ -156,6 +181,14 @@ internal sealed class TutorialPlayer : IDisposable
                 if (((GuideBtnRegisterEventArgs)e).GuideBtnName == Constant.GuideBtnName.BlindBoxForm_ZipperBtn) ZipperAnnouncedAfter.Add(Guide.Main.GuideId);
             });
             GameEntry.Event.Subscribe(GuideHighLightAreaClickEventArgs.EventId, (_, e) => m_Clicks.Add("area " + ((GuideHighLightAreaClickEventArgs)e).TargetId));
+            GameEntry.Event.Subscribe(GuideSpecialEventEventArgs.EventId, (_, e) =>
+            {
+                var id = ((GuideSpecialEventEventArgs)e).SpecialEventId;
+                m_Clicks.Add("event " + id);
+                if (id > Constant.GuideSpecialEventId.ParkourGame_Ready) RunLog.Add("event " + id);
+            });
+            GameEntry.Event.Subscribe(GamePauseEventArgs.EventId, (sender, _) => { if (sender == Guide.Main) RunLog.Add("pause"); });
+            GameEntry.Event.Subscribe(GameResumeEventArgs.EventId, (sender, _) => { if (sender == Guide.Main) RunLog.Add("resume"); });
             Game.StepUntil(() => Game.IsShown(HomeGame.PlayButtonPath), "the title offers its start");
             Game.Press(HomeGame.PlayButtonPath);
             Game.StepUntil(() => Game.Procedure is ProcedureHome or ProcedureBlindBox, "the game left the title");
@@ -168,6 +201,9 @@ internal sealed class TutorialPlayer : IDisposable
     }
 
     public GuideGame Guide { get; }
+
+    /// <summary>The tutorial run's checkpoints and swipes, the tutorial's pauses and resumes, and each swipe hint shown.</summary>
+    public List<string> RunLog { get; } = [];
 
     /// <summary>The last completed step at each announcement of the zipper.</summary>
     public List<int> ZipperAnnouncedAfter { get; } = [];
@@ -201,6 +237,22 @@ internal sealed class TutorialPlayer : IDisposable
                 Game.StepUntil(() => m_Clicks.Contains(name), $"step {request.StepId}: {name} reported its press");
                 break;
             }
+            case UIFormId.GuideHighLightParkourForm:
+            {
+                // The swipe hint closes itself when the run reports the swipe it teaches.
+                var done = int.Parse(request.Args.Split(',')[2], System.Globalization.CultureInfo.InvariantCulture);
+                Game.StepSeconds(0.3f);
+                RunLog.Add(ParkourGameProxy.Instance is { Pause: true, CanController: false } ? $"hint {done} over a paused run" : $"hint {done} over a running run");
+                m_Clicks.Clear();
+                Swipe(done switch
+                {
+                    Constant.GuideSpecialEventId.ParkourGame_FirstGuideMoveDone => Vector2.UnitX,
+                    Constant.GuideSpecialEventId.ParkourGame_SecondGuideMoveDone => -Vector2.UnitY,
+                    _ => Vector2.UnitY,
+                });
+                Game.StepUntil(() => m_Clicks.Contains("event " + done), $"step {request.StepId}: the run reported swipe {done}");
+                break;
+            }
             case UIFormId.GuideHighLightAreaForm:
             {
                 Game.StepUntil(() => Game.Procedure is ProcedureBlindBox { CanOpenDollBoxDoor: true } or ProcedureBlindBox { CanShowDoll: true }, $"step {request.StepId}: the box waits for a tap");
@@ -225,6 +277,53 @@ internal sealed class TutorialPlayer : IDisposable
             Game.Step();
         }
     }
+
+    /// <summary>After the tutorial's end: OK on the run's reward value, and back to the menu.</summary>
+    public void BackToTheMenu()
+    {
+        const string rewardOk = "Framework/UI Form Instances/UI Group - Popup/RewardValueResultForm(Clone)/Window/OkBtn";
+        Game.StepUntil(() => Game.IsShown(rewardOk), "the run's reward value shows");
+        Game.StepSeconds(0.6f);
+        Game.Press(rewardOk);
+        StepPastAds(() => Game.Procedure is ProcedureParkourMenu { ParkourMenuForm.Filled: true }, "back in the parkour menu");
+    }
+
+    /// <summary>From the parkour menu back home.</summary>
+    public void Home()
+    {
+        Game.StepSeconds(0.6f);
+        Game.Press("Framework/UI Form Instances/UI Group - Default/ParkourMenuForm(Clone)/TopBar/BackBtn");
+        StepPastAds(() => Game.Procedure is ProcedureHome { HomeForm: not null }, "back home");
+    }
+
+    // With the tutorial over a scene change may show an advertisement; it is watched and closed.
+    private void StepPastAds(Func<bool> condition, string description)
+    {
+        var ads = Quillfen.Engine.Services.SdkServices.For(Game.World).Overlay;
+        Game.StepUntil(() =>
+        {
+            if (ads.CountdownEnded) ads.PressClose();
+            return condition();
+        }, description, 1800);
+    }
+
+    /// <summary>A mouse drag over the middle of the run's touch catcher, a few frames long.</summary>
+    private void Swipe(Vector2 direction)
+    {
+        var catcher = Game.Find(RunHudPath + "TouchCatcher") ?? throw new InvalidOperationException("the run's HUD is not up");
+        var centre = ((RectTransform)catcher.Transform).ScreenRect.Center;
+        Game.Host.SetPointer(centre, held: true);
+        Game.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            Game.Host.SetPointer(centre + direction * (30f * i), held: true);
+            Game.Step();
+        }
+        Game.Host.SetPointer(centre + direction * 120f, held: false);
+        Game.Step();
+    }
+
+    private const string RunHudPath = "Framework/UI Form Instances/UI Group - Default/ParkourGameForm(Clone)/";
 
     private void TapBox()
     {

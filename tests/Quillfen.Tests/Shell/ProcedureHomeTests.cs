@@ -41,6 +41,23 @@ public sealed class ProcedureHomeTests
     }
 
     [Fact]
+    public void Home_left_past_the_check_in_popup_closes_it_and_offers_it_again_on_its_return()
+    {
+        using var home = new HomeGame(checkedIn: false);
+        home.Game.StepUntil(() => GameEntry.UI.GetUIForm(UIFormId.PunchInForm, null) is { Available: true }, "the day's check-in is up");
+        home.Procedure.EnterMiniGame(Constant.MiniGameId.Parkour_ID);
+        home.Step();
+
+        Assert.True(GameEntry.UI.GetUIForm(UIFormId.PunchInForm, null) is null or { IsClosing: true });
+        home.Game.StepUntil(() => home.Game.Procedure is ProcedureParkourMenu { ParkourMenuForm: not null }, "the runner's menu", 900);
+        home.Game.StepSeconds(0.5f);
+        Assert.False(GameEntry.UI.HasUIForm(UIFormId.PunchInForm, null));
+        ((ProcedureParkourMenu)home.Game.Procedure!).BackHome();
+        home.Game.StepUntil(() => GameEntry.UI.GetUIForm(UIFormId.PunchInForm, null) is { Available: true }, "home offers the check-in again", 900);
+        Assert.False(PunchInProxy.Instance.IsPunchIn);
+    }
+
+    [Fact]
     public void A_ticket_pending_at_entry_opens_no_home_screen_and_leaves_for_the_blind_box_in_the_first_step()
     {
         using var home = new HomeGame(seed: game => game.Save.SetInt(Constant.Setting.DollProxy_UnlockRandomDollItemCount, 1), waitForForm: false);
