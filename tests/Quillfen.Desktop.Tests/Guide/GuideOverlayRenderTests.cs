@@ -16,15 +16,15 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
     private sealed record Shot(Texture Before, Texture After, Rect Button, Rect Arrow, Rect Bubble);
 
     /// <summary>The shipped game at home, the tutorial done; a shot, then the overlay opened by hand and a second shot.</summary>
-    private Shot Draw(string file, UIFormId overlay, string args, string arrowPath, string bubblePath) =>
-        Draw(file, overlay, GuideUserData.Step(5, args, 0, GuideConfigKey.Home), arrowPath, bubblePath);
+    private Shot Draw(string file, UIFormId overlay, string args, string arrowPath, string bubblePath, string language = "en-US") =>
+        Draw(file, overlay, GuideUserData.Step(5, args, 0, GuideConfigKey.Home), arrowPath, bubblePath, language);
 
-    private Shot Draw(string file, UIFormId overlay, object[] userData, string arrowPath, string bubblePath)
+    private Shot Draw(string file, UIFormId overlay, object[] userData, string arrowPath, string bubblePath, string language = "en-US")
     {
         var path = Path.Combine(window.Folder, file);
         return window.Run((host, _) =>
         {
-            using var game = new TitleGame(host);
+            using var game = new TitleGame(host, language);
             game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
             var save = game.Host.SaveStore;
             save.SetInt(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
@@ -99,6 +99,40 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
         Assert.True(Share(shot.After, Inset(shot.Arrow, 0.3f, 0.3f), new Color32(255, 224, 138, 255), 40) > 0.2f, "Pip is not drawn");
         var corner = (At(shot.Before, 10f, shot.After.Height * 0.5f), At(shot.After, 10f, shot.After.Height * 0.5f));
         Assert.True(Max(corner.Item2) < Max(corner.Item1), "the dialog's veil does not dim the screen");
+    }
+
+    [DisplayTheory]
+    [InlineData("zh-CN", false)]
+    [InlineData("en-US", true)]
+    public void The_dialog_draws_its_text_in_the_bubble_and_pip_on_the_side_the_mirror_asks(string language, bool mirror)
+    {
+        var shot = Draw($"guide-dialog-home-{language}{(mirror ? "-mirrored" : "")}.png", UIFormId.GuideDialogForm, "Guide.Welcome," + (mirror ? "true" : "false"), "Center/Pip", "Center/Text", language);
+
+        // Dark ink of the text inside the white bubble, in either script.
+        var ink = Count(shot.After, shot.Bubble, new Color32(74, 53, 80, 255), 60);
+        Assert.True(ink > 150, $"only {ink} ink pixels of the dialog text in {language}");
+        // Pip, butter yellow, sits on the left unmirrored and on the right mirrored.
+        var half = shot.After.Width / 2f;
+        int Butter(Rect area) => Count(shot.After, area, new Color32(255, 224, 138, 255), 40) - Count(shot.Before, area, new Color32(255, 224, 138, 255), 40);
+        var left = Butter(Rect.MinMax(0f, 0f, half, shot.After.Height));
+        var right = Butter(Rect.MinMax(half, 0f, shot.After.Width, shot.After.Height));
+        Assert.True(mirror ? right > 2 * left : left > 2 * right, $"Pip is on the wrong side (mirror {mirror}): {left} butter pixels left, {right} right");
+    }
+
+    [DisplayFact]
+    public void The_arrow_only_overlay_points_at_the_shop_buttons_left_edge_without_a_veil()
+    {
+        var shot = Draw("guide-arrow-only-shop.png", UIFormId.GuideHighLightBtnOnlyArrwoForm, "Guide.Shop_1,false," + Constant.GuideBtnName.HomeForm_ShopBtn, "Arrow/ArrowImg", "Arrow");
+
+        var far = (At(shot.Before, shot.After.Width * 0.1f, shot.After.Height * 0.45f), At(shot.After, shot.After.Width * 0.1f, shot.After.Height * 0.45f));
+        Assert.True(Distance(far.Item1, far.Item2) < 12, $"the arrow-only overlay dims the screen: {far.Item1} → {far.Item2}");
+        Assert.True(Math.Abs(shot.Bubble.Center.X - shot.Button.XMin) < 3f && Math.Abs(shot.Bubble.Center.Y - shot.Button.Center.Y) < 3f, $"the arrow's point {shot.Bubble.Center} is not at the button's left edge {shot.Button}");
+        Assert.True(shot.Arrow.XMax <= shot.Button.XMin + 4f, $"the arrow {shot.Arrow} is not left of the button {shot.Button}");
+        var changed = 0;
+        for (var x = shot.Arrow.XMin + 2f; x < shot.Arrow.XMax - 2f; x += 2f)
+            for (var y = shot.Arrow.YMin + 2f; y < shot.Arrow.YMax - 2f; y += 2f)
+                if (Distance(At(shot.Before, x, y), At(shot.After, x, y)) > 40) changed++;
+        Assert.True(changed > 100, $"only {changed} pixels of the arrow are drawn");
     }
 
     private static Rect Inset(Rect r, float x, float y) =>
