@@ -1,7 +1,10 @@
 using System.Globalization;
 using Quillfen.Desktop.Tests.Title;
 using Quillfen.Engine.Imaging;
+using Quillfen.Engine.Core;
 using Quillfen.Engine.Mathematics;
+using Quillfen.Framework.Components;
+using Quillfen.Testing;
 using static Quillfen.Desktop.Tests.FramePixels;
 
 namespace Quillfen.Desktop.Tests.Guide;
@@ -133,6 +136,88 @@ public sealed class GuideOverlayRenderTests(DesktopWindowFixture window)
             for (var y = shot.Arrow.YMin + 2f; y < shot.Arrow.YMax - 2f; y += 2f)
                 if (Distance(At(shot.Before, x, y), At(shot.After, x, y)) > 40) changed++;
         Assert.True(changed > 100, $"only {changed} pixels of the arrow are drawn");
+    }
+
+    [DisplayFact]
+    public void The_mask_lays_a_light_veil_over_the_map_that_keeps_its_back_button_readable()
+    {
+        const string mapForm = "Framework/UI Form Instances/UI Group - Default/MapForm(Clone)";
+        var path = Path.Combine(window.Folder, "guide-mask-map.png");
+        var (before, after, back) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host);
+            game.StepUntil(() => game.Procedure is ProcedureMenu && game.IsShown(TitleGame.PlayButtonPath) && !game.IsShown(TitleGame.LoadingFormPath), "the title offers its start");
+            game.Tap(TitleGame.PlayButtonPath);
+            game.StepUntil(() => game.Procedure is ProcedureHome, "home");
+            GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, 1001);
+            var procedures = game.Bootstrap.GetComponent<ProcedureComponent>();
+            procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, 8);
+            procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+            game.StepUntil(() => game.Procedure is ProcedureMain && game.IsShown(mapForm) && !game.IsShown(TitleGame.LoadingFormPath), "the map screen is up");
+            game.Step(40);
+            var shotBefore = game.Screenshot(Path.ChangeExtension(path, ".before.png"));
+            GameEntry.UI.OpenUIForm((int)UIFormId.GuideMaskForm, GuideUserData.Mask(5, GuideConfigKey.Home));
+            game.Step(40);
+            return (shotBefore, game.Screenshot(path), game.ScreenRect(mapForm + "/BackBtn"));
+        });
+
+        // Plum at 15 %: every sampled point a little darker, none much darker.
+        var darker = 0;
+        var points = 0;
+        for (var x = 20f; x < after.Width; x += after.Width / 6f)
+            for (var y = 20f; y < after.Height; y += after.Height / 8f)
+            {
+                var drop = Max(At(before, x, y)) - Max(At(after, x, y));
+                points++;
+                if (drop is >= 6 and <= 60) darker++;
+            }
+        Assert.True(darker >= points * 9 / 10, $"only {darker} of {points} points of the map are lightly veiled");
+        Assert.True(Count(after, back, new Color32(74, 53, 80, 255), 50) >= 150, "the back button's arrow is lost under the veil");
+    }
+
+    [DisplayFact]
+    public void The_swipe_hint_slides_its_hand_down_the_lower_fifth_over_the_run_without_a_veil()
+    {
+        const string runForm = "Framework/UI Form Instances/UI Group - Default/ParkourGameForm(Clone)";
+        const string hintForm = Overlays + "GuideHighLightParkourForm(Clone)";
+        var path = Path.Combine(window.Folder, "guide-swipe-run.png");
+        var (before, after, arrow) = window.Run((host, _) =>
+        {
+            using var game = new TitleGame(host);
+            game.StepUntil(() => game.Procedure is ProcedureMenu, "the title");
+            var go = new SceneObject("ParkourGameProxy");
+            go.KeepAcrossSceneLoads();
+            var run = go.AddComponent<Parkour.RunFrameRenderTests.PictureRun>();
+            run.curTheme = 1;
+            run.CurRandom = new SeededRandom(4);
+            var procedures = game.Bootstrap.GetComponent<ProcedureComponent>();
+            procedures.Fsm!.SetData(ProcedureChangeScene.NextSceneIdDataName, ProcedureChangeScene.ParkourGameSceneId);
+            procedures.ChangeCurrentTo(typeof(ProcedureChangeScene));
+            game.StepUntil(() => game.Procedure is ProcedureParkourGame && run.CanController && run.doll != null && game.IsShown(runForm) && !game.IsShown(TitleGame.LoadingFormPath), "the countdown is over");
+            // The title's screens make way; the run's own screen stays.
+            // Straight from the title: all screens make way, so the road, the runner and the hint alone are drawn.
+            GameEntry.UI.CloseAllLoadedUIForms();
+            run.Pause = true;
+            game.Step(20);
+            var shotBefore = game.Screenshot(Path.ChangeExtension(path, ".before.png"));
+            GameEntry.UI.OpenUIForm((int)UIFormId.GuideHighLightParkourForm, GuideUserData.Step(5, "Guide.Parkour_4,false,105", 0, GuideConfigKey.Home));
+            // Half a second into the one-second slide.
+            game.Step(30);
+            return (shotBefore, game.Screenshot(path), game.ScreenRect(hintForm + "/Arrow"));
+        });
+
+        // Mid-slide, unscaled on the 1080 × 1920 root: at x 667, halfway between y 525 and 225.
+        var unit = after.Height / 1920f;
+        Assert.InRange(arrow.Center.X, 667f * unit - 4f, 667f * unit + 4f);
+        Assert.InRange(arrow.Center.Y, 300f * unit, 450f * unit);
+        var changed = 0;
+        for (var x = arrow.XMin + 2f; x < arrow.XMax - 2f; x += 2f)
+            for (var y = arrow.YMin + 2f; y < arrow.YMax - 2f; y += 2f)
+                if (Distance(At(before, x, y), At(after, x, y)) > 40) changed++;
+        Assert.True(changed > 100, $"only {changed} pixels of the swipe hand are drawn");
+        // No veil: the road beside the hand and the sky stay as they were.
+        Assert.True(Distance(At(before, after.Width * 0.2f, after.Height * 0.3f), At(after, after.Width * 0.2f, after.Height * 0.3f)) < 12, "the swipe hint veils the road");
+        Assert.True(Distance(At(before, after.Width * 0.5f, after.Height * 0.92f), At(after, after.Width * 0.5f, after.Height * 0.92f)) < 12, "the swipe hint veils the run");
     }
 
     private static Rect Inset(Rect r, float x, float y) =>

@@ -93,7 +93,7 @@ public sealed class RunFrameRenderTests(DesktopWindowFixture window)
     }
 
     /// <summary>Four coins on road index 1 in the middle lane, nothing in the way.</summary>
-    private sealed class PictureRun : ParkourGameProxy
+    internal sealed class PictureRun : ParkourGameProxy
     {
         public override void InitRoad()
         {
