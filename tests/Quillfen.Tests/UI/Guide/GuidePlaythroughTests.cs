@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Rendering;
 using Quillfen.Engine.UI;
+using Quillfen.Framework.Event;
 using Quillfen.Testing;
 using Quillfen.Tests.Player;
 
@@ -42,6 +43,14 @@ public sealed class GuidePlaythroughTests
             var completion = (GuideCompeleteEventArgs)e;
             if (completion.GuideKey == GuideConfigKey.Home) done.Add(completion.GuideId);
         });
+        var paid = new List<(int Coin, int RewardValue)>();
+        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, (_, e) =>
+        {
+            // The success screen is handed the stars, then what the run paid.
+            var open = (OpenUIFormSuccessEventArgs)e;
+            if (open.UIForm?.UIFormAssetName.Contains("ParkourResultSuccessForm", StringComparison.Ordinal) == true && open.UserData is object[] { Length: >= 3 } result)
+                paid.Add(((int)result[1], (int)result[2]));
+        });
         game.StepUntil(() => game.IsShown(Title), "the title offers its start");
         game.Press(Title);
 
@@ -71,7 +80,9 @@ public sealed class GuidePlaythroughTests
         Assert.All(Tests.Guide.GuideTutorial.DressItems, item => Assert.Contains(item, outfit));
         Assert.Empty(game.Log.Errors);
         Assert.Empty(game.Log.Warnings);
-        Assert.DoesNotContain(GuideProxy.Instance.guideBtnDic, entry => entry.Value is { } button && !button.SceneObject.ActiveInHierarchy && button.SceneObject.IsAlive);
+        Assert.Equal([(40, 4)], paid);
+        // Every announced button still registered is on a screen that is up.
+        Assert.All(GuideProxy.Instance.guideBtnDic, entry => Assert.True(entry.Value is { } button && button.SceneObject.IsAlive && button.SceneObject.ActiveInHierarchy, $"'{entry.Key}' is registered for a closed screen"));
     }
 
     private sealed class Bot(TestGame game)
