@@ -88,6 +88,22 @@ public sealed class GuideCardOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_list_still_up_at_shutdown_is_closed_and_grants_nothing()
+    {
+        var profile = UserProxy.Instance.userModel;
+        var coins = profile.Coin;
+        var form = _game.Open<GuideRewardItemListForm>(UIFormId.GuideRewardItemListForm, GuideUserData.Reward(40, [new ItemModel(ItemIDConst.Coin, 5)], GuideConfigKey.Home));
+        _game.Step(3);
+
+        Assert.True(form.Available);
+        _game.Game.Host.Dispose();
+
+        // Closed by the shutdown (its completion is queued into a pool that is cleared right after), nothing paid.
+        Assert.False(form.Available);
+        Assert.Equal(coins, profile.Coin);
+    }
+
+    [Fact]
     public void A_reward_slot_press_opens_the_item_card_of_its_item()
     {
         var form = _game.Open<GuideRewardItemListForm>(UIFormId.GuideRewardItemListForm, GuideUserData.Reward(40, [new ItemModel(ItemIDConst.Coin, 5)], GuideConfigKey.Home));
