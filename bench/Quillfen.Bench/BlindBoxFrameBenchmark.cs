@@ -1,14 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quillfen.Desktop;
-using Quillfen.Desktop.Platform;
 using Quillfen.Engine.Core;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
 using Quillfen.Engine.Rendering;
-using Quillfen.Engine.Storage;
 using Quillfen.Engine.UI;
-using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Raylib_cs;
 
@@ -26,7 +22,6 @@ public sealed class BlindBoxFrameBenchmark : IBenchmark
     private const int MeasuredFrames = 3000;
     private const int DesktopFrames = 600;
     private const int MaxFrames = 3000;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
     private const string HandPath = "Framework/UI Form Instances/UI Group - Default/BlindBoxForm(Clone)/Hand";
 
     public string Name => "blindbox-frame";
@@ -54,35 +49,23 @@ public sealed class BlindBoxFrameBenchmark : IBenchmark
             output.WriteLine($"headless      median {Stats.Median(samples):F3} ms   p95 {Stats.Percentile(samples, 95):F3} ms   allocated {bytes:F1} B per frame (target 0 B), {GC.CollectionCount(0) - collections} gen-0 collections");
         }
 
-        using var display = VirtualDisplay.StartIfNeeded();
-        var folder = Directory.CreateTempSubdirectory("quillfen-bench-blindbox-");
-        try
-        {
-            using var window = new DesktopHost(new HostOptions { ContentRoot = ContentRoot.Locate(), DataFolder = Path.Combine(folder.FullName, "data") }, SqliteSaveStore.Open)
-            {
-                FrameCapLifted = true,
-            };
-            var bootstrap = new FrameworkBootstrap();
-            window.Boot(bootstrap);
-            Reveal(window, () => window.Tick(), bootstrap.GetComponent<ProcedureComponent>());
-            for (var i = 0; i < WarmupFrames / 3; i++) window.Tick();
-            var frames = new List<double>(DesktopFrames);
-            Stats.TimeFrames(() => window.Tick(), DesktopFrames, frames);
-            var median = Stats.Median(frames);
-            output.WriteLine($"desktop       {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}: median {median:F3} ms ({1000 / median:F0} fps)   p95 {Stats.Percentile(frames, 95):F3} ms (target 60 fps: {(median <= 1000.0 / 60 ? "met" : "MISSED")})");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        using var bench = new BenchWindow("blindbox");
+        var window = bench.Host;
+        var bootstrap = bench.Bootstrap;
+        Reveal(window, () => window.Tick(), bootstrap.GetComponent<ProcedureComponent>());
+        for (var i = 0; i < WarmupFrames / 3; i++) window.Tick();
+        var frames = new List<double>(DesktopFrames);
+        Stats.TimeFrames(() => window.Tick(), DesktopFrames, frames);
+        var median = Stats.Median(frames);
+        output.WriteLine($"desktop       {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on {bench.DisplayName}: median {median:F3} ms ({1000 / median:F0} fps)   p95 {Stats.Percentile(frames, 95):F3} ms (target 60 fps: {(median <= 1000.0 / 60 ? "met" : "MISSED")})");
     }
 
     /// <summary>From the title to the revealed doll: every tap and zipper goes through the procedure and the screen as their relays would hand them on.</summary>
     private static void Reveal(GameHost host, Action frame, ProcedureComponent procedures)
     {
-        Until(frame, () => procedures.CurrentProcedure is ProcedureMenu && host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start");
+        Until(frame, () => procedures.CurrentProcedure is ProcedureMenu && host.FindByPath(ShippedMenuGame.PlayButtonPath) is { ActiveInHierarchy: true }, "the title offers its start");
         host.SaveStore.SetInt(Constant.Setting.DollProxy_UnlockNextDollCount, 1);
-        host.FindByPath(PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
+        host.FindByPath(ShippedMenuGame.PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
         Until(frame, () => procedures.CurrentProcedure is ProcedureBlindBox { BlindBoxForm: not null }, "the blind box");
         var procedure = (ProcedureBlindBox)procedures.CurrentProcedure!;
         var camera = SceneObject.Find("BoxCamera")!.GetComponent<Camera>()!;

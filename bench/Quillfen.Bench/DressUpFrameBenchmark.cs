@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillfen.Desktop;
-using Quillfen.Desktop.Platform;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
-using Quillfen.Engine.Storage;
 using Quillfen.Engine.UI;
-using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Raylib_cs;
 
@@ -23,7 +19,6 @@ public sealed class DressUpFrameBenchmark : IBenchmark
     private const int MeasuredFrames = 3000;
     private const int Refills = 2000;
     private const int MaxFrames = 3000;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "dressup-frame";
 
@@ -81,37 +76,25 @@ public sealed class DressUpFrameBenchmark : IBenchmark
 
     private static void Desktop(TextWriter output)
     {
-        using var display = VirtualDisplay.StartIfNeeded();
-        var folder = Directory.CreateTempSubdirectory("quillfen-bench-dressup-");
-        try
-        {
-            using var host = new DesktopHost(new HostOptions { ContentRoot = ContentRoot.Locate(), DataFolder = Path.Combine(folder.FullName, "data") }, SqliteSaveStore.Open)
-            {
-                FrameCapLifted = true,
-            };
-            host.Boot(new FrameworkBootstrap());
-            host.World.MakeCurrent();
-            var home = new List<double>(MeasuredFrames);
-            EnterRoom(host, () => host.Tick(), path => host.FindByPath(path)!.GetComponent<Button>()!.OnClick.Invoke(),
-                () => Stats.TimeFrames(() => host.Tick(), MeasuredFrames / 3, home));
-            for (var i = 0; i < WarmupFrames; i++) host.Tick();
-            var frames = new List<double>(MeasuredFrames);
-            Stats.TimeFrames(() => host.Tick(), MeasuredFrames, frames);
-            var median = Stats.Median(frames);
-            output.WriteLine($"room, window     {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}, frame cap lifted");
-            output.WriteLine($"                 median {median:F3} ms ({1000 / median:F0} fps)   p95 {Stats.Percentile(frames, 95):F3} ms ({1000 / Stats.Percentile(frames, 95):F0} fps) (target at least 60 fps)");
-            output.WriteLine($"home, same window median {Stats.Median(home):F3} ms, for the machine's load at the time; room / home {median / Stats.Median(home):F2}");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        using var bench = new BenchWindow("dressup");
+        var host = bench.Host;
+        host.World.MakeCurrent();
+        var home = new List<double>(MeasuredFrames);
+        EnterRoom(host, () => host.Tick(), path => host.FindByPath(path)!.GetComponent<Button>()!.OnClick.Invoke(),
+            () => Stats.TimeFrames(() => host.Tick(), MeasuredFrames / 3, home));
+        for (var i = 0; i < WarmupFrames; i++) host.Tick();
+        var frames = new List<double>(MeasuredFrames);
+        Stats.TimeFrames(() => host.Tick(), MeasuredFrames, frames);
+        var median = Stats.Median(frames);
+        output.WriteLine($"room, window     {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} on {bench.DisplayName}, frame cap lifted");
+        output.WriteLine($"                 median {median:F3} ms ({1000 / median:F0} fps)   p95 {Stats.Percentile(frames, 95):F3} ms ({1000 / Stats.Percentile(frames, 95):F0} fps) (target at least 60 fps)");
+        output.WriteLine($"home, same window median {Stats.Median(home):F3} ms, for the machine's load at the time; room / home {median / Stats.Median(home):F2}");
     }
 
     /// <summary>From the title, with the save seeded, home and then straight into the room for the first doll.</summary>
     private static DollForm EnterRoom(GameHost host, Action frame, Action<string> tap, Action? atHome = null)
     {
-        Until(frame, () => host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true } && GameEntry.Procedure.CurrentProcedure is ProcedureMenu, "the title offers its start");
+        Until(frame, () => host.FindByPath(ShippedMenuGame.PlayButtonPath) is { ActiveInHierarchy: true } && GameEntry.Procedure.CurrentProcedure is ProcedureMenu, "the title offers its start");
         var save = host.SaveStore;
         save.SetBool(Key(Constant.Setting.Doll_Unlock, Doll), true);
         foreach (var item in GameEntry.DataTable.GetDataTable<DRDressUpConfig>()!.GetAllDataRows())
@@ -120,7 +103,7 @@ public sealed class DressUpFrameBenchmark : IBenchmark
         }
         save.SetInt(Key(Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
         save.SetString(Constant.Setting.PunchIn_LastDateTime, host.World.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
-        tap(PlayButtonPath);
+        tap(ShippedMenuGame.PlayButtonPath);
         Until(frame, () => GameEntry.Procedure.CurrentProcedure is ProcedureHome { HomeForm: not null }, "the home screen");
         for (var i = 0; i < 60; i++) frame();
         atHome?.Invoke();

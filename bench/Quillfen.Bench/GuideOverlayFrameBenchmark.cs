@@ -1,12 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillfen.Desktop;
-using Quillfen.Desktop.Platform;
 using Quillfen.Engine.Hosting;
-using Quillfen.Engine.Platform;
-using Quillfen.Engine.Storage;
 using Quillfen.Engine.UI;
-using Quillfen.Framework.Bootstrap;
 
 namespace Quillfen.Bench;
 
@@ -59,49 +54,32 @@ public sealed class GuideOverlayFrameBenchmark : IBenchmark
 
     private static void RunWindow(TextWriter output)
     {
-        using var display = VirtualDisplay.StartIfNeeded();
-        var folder = Directory.CreateTempSubdirectory("quillfen-bench-guide-");
-        try
+        using var bench = new BenchWindow("guide");
+        var window = bench.Host;
+        void Until(Func<bool> condition, string what)
         {
-            using var window = new DesktopHost(new HostOptions { ContentRoot = ContentRoot.Locate(), DataFolder = Path.Combine(folder.FullName, "data") }, SqliteSaveStore.Open)
+            for (var i = 0; i < 6000; i++)
             {
-                FrameCapLifted = true,
-            };
-            window.Boot(new FrameworkBootstrap());
-            void Until(Func<bool> condition, string what)
-            {
-                for (var i = 0; i < 6000; i++)
-                {
-                    if (condition()) return;
-                    window.Tick();
-                }
-                throw new TimeoutException($"Not reached in the window: {what}");
-            }
-            Until(() => window.FindByPath(ShippedMenuGame.PlayButtonPath) is { ActiveInHierarchy: true } && GameEntry.Procedure.CurrentProcedure is ProcedureMenu, "the title offers its start");
-            window.SaveStore.SetInt(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
-            window.SaveStore.SetString(Constant.Setting.PunchIn_LastDateTime, window.World.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
-            window.FindByPath(ShippedMenuGame.PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
-            Until(() => (GameEntry.Procedure.CurrentProcedure as ProcedureHome)?.HomeForm != null, "the home screen");
-            for (var i = 0; i < 60; i++) window.Tick();
-            var highlight = GameEntry.UI.OpenUIForm((int)UIFormId.GuideHighLightBtnForm,
-                GuideUserData.Step(5, "Guide.Shop_1,false," + Constant.GuideBtnName.HomeForm_ShopBtn + ",true", 0, GuideConfigKey.Home))!.Value;
-            for (var i = 0; i < WarmupFrames; i++) window.Tick();
-            if (GameEntry.UI.GetUIForm(highlight) == null) throw new InvalidOperationException("The button highlight did not stay open in the window");
-            var ms = new List<double>(MeasuredFrames);
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
+                if (condition()) return;
                 window.Tick();
-                ms.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
-            var median = Stats.Median(ms);
-            output.WriteLine($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}, button highlight over home");
-            output.WriteLine($"                   median {median:F3} ms ({1000 / median:F0} fps; target 60: {(median <= 1000.0 / 60 ? "met" : "MISSED")})   p95 {Stats.Percentile(ms, 95):F3} ms");
+            throw new TimeoutException($"Not reached in the window: {what}");
         }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        Until(() => window.FindByPath(ShippedMenuGame.PlayButtonPath) is { ActiveInHierarchy: true } && GameEntry.Procedure.CurrentProcedure is ProcedureMenu, "the title offers its start");
+        window.SaveStore.SetInt(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Guide_IdKey, GuideConfigKey.Home), 64);
+        window.SaveStore.SetString(Constant.Setting.PunchIn_LastDateTime, window.World.Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+        window.FindByPath(ShippedMenuGame.PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
+        Until(() => (GameEntry.Procedure.CurrentProcedure as ProcedureHome)?.HomeForm != null, "the home screen");
+        for (var i = 0; i < 60; i++) window.Tick();
+        var highlight = GameEntry.UI.OpenUIForm((int)UIFormId.GuideHighLightBtnForm,
+            GuideUserData.Step(5, "Guide.Shop_1,false," + Constant.GuideBtnName.HomeForm_ShopBtn + ",true", 0, GuideConfigKey.Home))!.Value;
+        for (var i = 0; i < WarmupFrames; i++) window.Tick();
+        if (GameEntry.UI.GetUIForm(highlight) == null) throw new InvalidOperationException("The button highlight did not stay open in the window");
+        var ms = new List<double>(MeasuredFrames);
+        Stats.TimeFrames(() => window.Tick(), MeasuredFrames, ms);
+        var median = Stats.Median(ms);
+        output.WriteLine($"window {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} on {bench.DisplayName}, button highlight over home");
+        output.WriteLine($"                   median {median:F3} ms ({1000 / median:F0} fps; target 60: {(median <= 1000.0 / 60 ? "met" : "MISSED")})   p95 {Stats.Percentile(ms, 95):F3} ms");
     }
 
     private static (double BytesPerFrame, List<double> Milliseconds) Measure(HeadlessHost host)

@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quillfen.Desktop;
-using Quillfen.Desktop.Platform;
 using Quillfen.Engine.Hosting;
 using Quillfen.Engine.Platform;
-using Quillfen.Engine.Storage;
 using Quillfen.Engine.UI;
-using Quillfen.Framework.Bootstrap;
 using Quillfen.Framework.Components;
 using Quillfen.Testing;
 
@@ -25,7 +21,6 @@ public sealed class MapFrameBenchmark : IBenchmark
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 3000;
     private const int MaxFrames = 3000;
-    private const string PlayButtonPath = "Framework/UI Form Instances/UI Group - Default/MenuForm(Clone)/Bottom/PlayBtn";
 
     public string Name => "map-frame";
 
@@ -42,27 +37,15 @@ public sealed class MapFrameBenchmark : IBenchmark
             output.WriteLine($"           median {Stats.Median(ms):F3} ms   p95 {Stats.Percentile(ms, 95):F3} ms (target under 0.5 ms)   allocated {bytes:F1} B per frame (target 0 B)");
         }
 
-        using var display = VirtualDisplay.StartIfNeeded();
-        var folder = Directory.CreateTempSubdirectory("quillfen-bench-map-");
-        try
-        {
-            using var window = new DesktopHost(new HostOptions { ContentRoot = ContentRoot.Locate(), DataFolder = Path.Combine(folder.FullName, "data") }, SqliteSaveStore.Open)
-            {
-                FrameCapLifted = true,
-            };
-            window.Boot(new FrameworkBootstrap());
-            IntoTheStudio(window, () => window.Tick());
-            var own = new List<double>(MeasuredFrames);
-            var (bytes, ms, walking) = Measure(() => window.Tick(), elapsed => own.Add(elapsed - window.LastDrawTime.TotalMilliseconds));
-            var median = Stats.Median(ms);
-            output.WriteLine($"window     {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} on {display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? "the desktop"}, {MeasuredFrames} frames, {walking}, {window.Renderer.Drawn.Meshes} meshes");
-            output.WriteLine($"           median {median:F3} ms ({1000 / median:F0} fps; target 60: {(median <= 1000.0 / 60 ? "met" : "MISSED")})   p95 {Stats.Percentile(ms, 95):F3} ms   allocated {bytes:F1} B per frame");
-            output.WriteLine($"           own work outside the draw: median {Stats.Median(own):F3} ms");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        using var bench = new BenchWindow("map");
+        var window = bench.Host;
+        IntoTheStudio(window, () => window.Tick());
+        var own = new List<double>(MeasuredFrames);
+        var (windowBytes, windowMs, windowWalking) = Measure(() => window.Tick(), elapsed => own.Add(elapsed - window.LastDrawTime.TotalMilliseconds));
+        var median = Stats.Median(windowMs);
+        output.WriteLine($"window     {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} on {bench.DisplayName}, {MeasuredFrames} frames, {windowWalking}, {window.Renderer.Drawn.Meshes} meshes");
+        output.WriteLine($"           median {median:F3} ms ({1000 / median:F0} fps; target 60: {(median <= 1000.0 / 60 ? "met" : "MISSED")})   p95 {Stats.Percentile(windowMs, 95):F3} ms   allocated {windowBytes:F1} B per frame");
+        output.WriteLine($"           own work outside the draw: median {Stats.Median(own):F3} ms");
     }
 
     private static void IntoTheStudio(GameHost host, Action frame)
@@ -77,13 +60,13 @@ public sealed class MapFrameBenchmark : IBenchmark
             throw new TimeoutException($"Not reached after {MaxFrames} frames: {what}");
         }
 
-        Until(() => host.FindByPath(PlayButtonPath) is { ActiveInHierarchy: true } && GameEntry.Procedure.CurrentProcedure is ProcedureMenu, "the title offers its start");
+        Until(() => host.FindByPath(ShippedMenuGame.PlayButtonPath) is { ActiveInHierarchy: true } && GameEntry.Procedure.CurrentProcedure is ProcedureMenu, "the title offers its start");
         var save = host.SaveStore;
         for (var slot = 1; slot <= ProcedureMain.MapDollCount; slot++)
         {
             save.SetBool(string.Format(CultureInfo.InvariantCulture, Constant.Setting.Doll_Unlock, DollProxy.GetDollId(Town, slot)), true);
         }
-        host.FindByPath(PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
+        host.FindByPath(ShippedMenuGame.PlayButtonPath)!.GetComponent<Button>()!.OnClick.Invoke();
         Until(() => GameEntry.Procedure.CurrentProcedure is ProcedureHome, "home");
         for (var i = 0; i < 60; i++) frame();
         GameEntry.DataNode.SetData(Constant.DataNode.MainScene_MapId, Town);
